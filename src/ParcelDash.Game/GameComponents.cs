@@ -1,0 +1,12 @@
+using ParcelDash.Platform.Runtime;
+
+namespace ParcelDash.Game;
+
+/// <summary>The game's component classes that scene files may name.</summary>
+public static class GameComponents
+{
+    public static ComponentRegistry Register(ComponentRegistry registry)
+    {
+        return registry;
+    }
+}

@@ -1,0 +1,44 @@
+namespace ParcelDash.Platform.Audio;
+
+/// <summary>
+/// Routes plays to the backend and records the most recent ones (a bounded history, so a long run does not
+/// grow it), which tests assert on.
+/// </summary>
+public sealed class AudioSystem
+{
+    public const int HistoryLength = 4096;
+
+    private readonly AudioPlay[] _history = new AudioPlay[HistoryLength];
+    private readonly Runtime.FrameTime _time;
+    private long _total;
+
+    internal AudioSystem(Runtime.FrameTime time) => _time = time;
+
+    public IAudioBackend? Backend { get; set; }
+
+    /// <summary>Every play since the engine started, including those dropped from the history.</summary>
+    public long TotalPlays => _total;
+
+    internal void Play(AudioSource source, AudioClip clip, float volume, bool oneShot)
+    {
+        _history[_total % HistoryLength] = new AudioPlay(_time.FrameCount, clip.Name, source.Object.Path, oneShot, volume);
+        _total++;
+        Backend?.Play(source, clip, volume, oneShot);
+    }
+
+    internal void Stop(AudioSource source) => Backend?.Stop(source);
+
+    /// <summary>The recorded plays, oldest first (at most <see cref="HistoryLength"/>).</summary>
+    public IReadOnlyList<AudioPlay> History
+    {
+        get
+        {
+            long start = Math.Max(0, _total - HistoryLength);
+            var list = new List<AudioPlay>((int)(_total - start));
+            for (long i = start; i < _total; i++) list.Add(_history[i % HistoryLength]);
+            return list;
+        }
+    }
+
+    public void ClearHistory() => _total = 0;
+}

@@ -1,0 +1,8 @@
+namespace ParcelDash.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

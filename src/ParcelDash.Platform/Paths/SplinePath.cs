@@ -1,0 +1,130 @@
+using System.Numerics;
+using ParcelDash.Platform.Scenes;
+
+namespace ParcelDash.Platform.Paths;
+
+/// <summary>
+/// A smooth path (a Catmull-Rom spline) through points given in this object's local space. Distances along it
+/// are measured in world units through a table built when the path is first used.
+/// </summary>
+public sealed class SplinePath : Component
+{
+    private const int SamplesPerSegment = 24;
+
+    private float[] _lengths = Array.Empty<float>();
+    private Vector3[] _samples = Array.Empty<Vector3>();
+    private Matrix4x4 _builtFor;
+    private int _builtPointCount = -1;
+
+    /// <summary>The points the path runs through, in order, in local units.</summary>
+    public List<Vector3> points = new();
+
+    public int PointCount => points.Count;
+
+    /// <summary>Total length in world units.</summary>
+    public float Length
+    {
+        get
+        {
+            EnsureTable();
+            return _lengths.Length == 0 ? 0f : _lengths[^1];
+        }
+    }
+
+    /// <summary>The world point at <paramref name="distance"/> along the path (held at the ends).</summary>
+    public Vector3 PointAt(float distance)
+    {
+        EnsureTable();
+        if (_samples.Length == 0) return Object.Position;
+        if (_samples.Length == 1) return _samples[0];
+        int i = FindSegment(distance, out float t);
+        return Vector3.Lerp(_samples[i], _samples[i + 1], t);
+    }
+
+    /// <summary>The unit direction of travel at <paramref name="distance"/>.</summary>
+    public Vector3 DirectionAt(float distance)
+    {
+        EnsureTable();
+        if (_samples.Length < 2) return Vector3.UnitZ;
+        int i = FindSegment(distance, out _);
+        var d = _samples[i + 1] - _samples[i];
+        return d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
+    }
+
+    /// <summary>The distance along the path of the sample nearest to a world point.</summary>
+    public float NearestDistance(Vector3 world)
+    {
+        EnsureTable();
+        float best = float.MaxValue, at = 0f;
+        for (int i = 0; i < _samples.Length; i++)
+        {
+            float d = Vector3.DistanceSquared(world, _samples[i]);
+            if (d < best) { best = d; at = _lengths[i]; }
+        }
+        return at;
+    }
+
+    private int FindSegment(float distance, out float t)
+    {
+        float total = _lengths[^1];
+        distance = Math.Clamp(distance, 0f, total);
+        int lo = 0, hi = _lengths.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_lengths[mid] <= distance) lo = mid; else hi = mid;
+        }
+        float span = _lengths[hi] - _lengths[lo];
+        t = span <= 1e-9f ? 0f : (distance - _lengths[lo]) / span;
+        return lo;
+    }
+
+    /// <summary>Call after changing <see cref="points"/> or moving the path object at run time.</summary>
+    public void Rebuild() => _builtPointCount = -1;
+
+    private void EnsureTable()
+    {
+        var world = Object.WorldMatrix;
+        if (_builtPointCount == points.Count && world == _builtFor) return;
+        _builtFor = world;
+        _builtPointCount = points.Count;
+        int n = points.Count;
+        if (n == 0)
+        {
+            _samples = Array.Empty<Vector3>();
+            _lengths = Array.Empty<float>();
+            return;
+        }
+        if (n == 1)
+        {
+            _samples = new[] { Vector3.Transform(points[0], world) };
+            _lengths = new[] { 0f };
+            return;
+        }
+        int count = (n - 1) * SamplesPerSegment + 1;
+        _samples = new Vector3[count];
+        _lengths = new float[count];
+        int k = 0;
+        for (int seg = 0; seg < n - 1; seg++)
+        {
+            var p0 = points[Math.Max(seg - 1, 0)];
+            var p1 = points[seg];
+            var p2 = points[seg + 1];
+            var p3 = points[Math.Min(seg + 2, n - 1)];
+            int steps = seg == n - 2 ? SamplesPerSegment + 1 : SamplesPerSegment;
+            for (int s = 0; s < steps; s++)
+            {
+                float t = s / (float)SamplesPerSegment;
+                _samples[k] = Vector3.Transform(CatmullRom(p0, p1, p2, p3, t), world);
+                _lengths[k] = k == 0 ? 0f : _lengths[k - 1] + Vector3.Distance(_samples[k - 1], _samples[k]);
+                k++;
+            }
+        }
+    }
+
+    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+}

@@ -1,0 +1,11 @@
+namespace ParcelDash.Platform.Rendering;
+
+public enum MeshShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Cone,
+}

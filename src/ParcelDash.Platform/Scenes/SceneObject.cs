@@ -1,0 +1,375 @@
+using System.Numerics;
+using ParcelDash.Platform.Mathematics;
+using ParcelDash.Platform.Runtime;
+using ParcelDash.Platform.UI;
+
+namespace ParcelDash.Platform.Scenes;
+
+/// <summary>
+/// A node of the scene graph: a name, a tag, an active flag, a place in the hierarchy,
+/// a local placement (position, rotation, scale) and the components attached to it.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    // World placement is cached and recomputed lazily after any change up the chain.
+    private bool _worldDirty = true;
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+
+    internal SceneObject(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+    }
+
+    public Engine Engine { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>The label trigger handlers compare; "Untagged" when none is set.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The scene this object belongs to (the persistent scene once it survives loads).</summary>
+    public Scene? Scene { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True once the object has been placed in a scene and its components may run.</summary>
+    internal bool IsLive { get; set; }
+
+    internal bool PendingDestroy { get; set; }
+
+    /// <summary>Set on UI objects: their placement is laid out on the canvas instead of in 3D.</summary>
+    internal UiRect? Rect { get; set; }
+
+    // ---- activation -------------------------------------------------------------------
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active too.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flags of this tree without any callbacks.</summary>
+    internal void RefreshActiveQuietly()
+    {
+        _activeInHierarchy = _activeSelf && IsLive && !IsDestroyed && (_parent is null || _parent._activeInHierarchy);
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveQuietly();
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        bool now = _activeSelf && IsLive && !IsDestroyed && (_parent is null || _parent._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        // Parents wake before children; children sleep before their parents.
+        if (now) Engine.OnObjectActivated(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveInHierarchy();
+        if (!now) Engine.OnObjectDeactivated(this);
+    }
+
+    // ---- hierarchy ----------------------------------------------------------------------
+
+    public SceneObject? Parent => _parent;
+
+    public int ChildCount => _children.Count;
+
+    public SceneObject GetChild(int index) => _children[index];
+
+    /// <summary>Index of this object among its parent's children (or the scene's roots).</summary>
+    public int SiblingIndex => _parent is not null ? _parent._children.IndexOf(this) : Scene?.IndexOfRoot(this) ?? -1;
+
+    /// <summary>
+    /// Moves the object under <paramref name="parent"/> (null: to the top level of its scene), as the last child.
+    /// With <paramref name="keepWorldPlacement"/> its world position, rotation and scale stay where they were.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == _parent) return;
+        if (parent is not null)
+        {
+            for (var p = parent; p is not null; p = p._parent)
+                if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent.Name}'.");
+        }
+
+        Vector3 worldPos = default;
+        Quaternion worldRot = default;
+        Vector3 worldScale = default;
+        if (keepWorldPlacement)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
+
+        if (_parent is not null) _parent._children.Remove(this);
+        else Scene?.RemoveRoot(this);
+
+        _parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            if (parent.Scene != Scene) SetSceneRecursive(parent.Scene);
+        }
+        else Scene?.AddRoot(this);
+
+        MarkWorldDirty();
+        if (keepWorldPlacement)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            if (parent is null) LocalScale = worldScale;
+            else
+            {
+                var ps = parent.LossyScale;
+                LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            }
+        }
+        RefreshActiveInHierarchy();
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        for (int i = 0; i < _children.Count; i++) _children[i].SetSceneRecursive(scene);
+    }
+
+    internal void AttachChildUnplaced(SceneObject child)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child.Scene = Scene;
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (_parent is not null) _parent._children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        _parent = null;
+    }
+
+    /// <summary>The descendant at a slash-separated path of child names, or null.</summary>
+    public SceneObject? Find(string path)
+    {
+        SceneObject current = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            if (end > start)
+            {
+                var segment = path.AsSpan(start, end - start);
+                SceneObject? next = null;
+                for (int i = 0; i < current._children.Count; i++)
+                {
+                    if (segment.SequenceEqual(current._children[i].Name)) { next = current._children[i]; break; }
+                }
+                if (next is null) return null;
+                current = next;
+            }
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    /// <summary>The path of child names from the scene's top level down to this object.</summary>
+    public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
+
+    // ---- placement ----------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkWorldDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkWorldDirty(); }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(_localRotation);
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    /// <summary>World position. On UI objects: the pivot's point on the canvas, in reference units.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (Rect is not null) return UiLayout.GetCanvasPoint(this);
+            EnsureWorld();
+            return _worldMatrix.Translation;
+        }
+        set
+        {
+            if (Rect is not null) { UiLayout.SetCanvasPoint(this, value); return; }
+            if (_parent is null) LocalPosition = value;
+            else if (Matrix4x4.Invert(_parent.WorldMatrix, out var inv)) LocalPosition = Vector3.Transform(value, inv);
+            else LocalPosition = value - _parent.Position;
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
+        set
+        {
+            LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    /// <summary>World scale: the product of the local scales up the chain (ignores shear from rotated parents).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldScale;
+        }
+    }
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldMatrix;
+        }
+    }
+
+    public Vector3 Forward => MathX.Forward(Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _worldMatrix = local;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _worldMatrix = local * _parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldScale = _parent.LossyScale * _localScale;
+        }
+        _worldDirty = false;
+    }
+
+    internal void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+    }
+
+    // ---- components ---------------------------------------------------------------------
+
+    public int ComponentCount => _components.Count;
+
+    public Component GetComponentAt(int index) => _components[index];
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T found && !_components[i].IsRemoved) return found;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].IsRemoved) return _components[i];
+        return null;
+    }
+
+    /// <summary>The first component of type T on this object or, depth first, on its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && IsLive) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on this object and its descendants, depth first, into <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && IsLive) return;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T c && !_components[i].IsRemoved) results.Add(c);
+        for (int i = 0; i < _children.Count; i++) _children[i].GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Attaches a new component; on a live, active object its creation step runs at once.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    public void AddComponent(Component component)
+    {
+        if (component.Object is not null) throw new InvalidOperationException($"Component {component.GetType().Name} is already attached to '{component.Object.Name}'.");
+        component.Object = this;
+        _components.Add(component);
+        component.OnAttached();
+        if (IsLive) Engine.OnComponentAdded(component);
+    }
+
+    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,8 @@
+namespace ParcelDash.Platform.UI;
+
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+}

@@ -1,0 +1,14 @@
+namespace ParcelDash.Platform.UI;
+
+public enum TextAlign
+{
+    Center,
+    Left,
+    Right,
+    TopLeft,
+    Top,
+    TopRight,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using ParcelDash.Platform.Scenes;
+
+namespace ParcelDash.Platform.UI;
+
+/// <summary>The enabled canvases, hit testing of presses and the buttons' pressed state.</summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private Button? _pressed;
+
+    public int CanvasCount => _canvases.Count;
+
+    /// <summary>Canvases in drawing order: lowest sorting order first, then in the order they were enabled.</summary>
+    public Canvas GetCanvas(int index) => _canvases[index];
+
+    internal void Add(Canvas canvas)
+    {
+        int i = _canvases.Count;
+        while (i > 0 && _canvases[i - 1].sortingOrder > canvas.sortingOrder) i--;
+        _canvases.Insert(i, canvas);
+    }
+
+    internal void Remove(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        if (_pressed is not null && !_pressed.IsAlive) _pressed = null;
+    }
+
+    /// <summary>The button currently held down, if any.</summary>
+    public Button? PressedButton => _pressed is not null && _pressed.IsAlive ? _pressed : null;
+
+    /// <summary>
+    /// The topmost UI object under a canvas point that takes presses (an image, a marked label or a button),
+    /// or null when the point is over no UI.
+    /// </summary>
+    public SceneObject? HitTest(Vector2 canvasPoint)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = _canvases[c];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var hit = HitTest(canvas.Object, canvasPoint);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static SceneObject? HitTest(SceneObject obj, Vector2 point)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        var group = obj.GetComponent<CanvasGroup>();
+        if (group is not null && group.IsActiveAndEnabled && !group.blocksRaycasts) return null;
+        // Later children draw on top, so they are tested first.
+        for (int i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitTest(obj.GetChild(i), point);
+            if (hit is not null) return hit;
+        }
+        if (obj.Rect is null || obj.GetComponent<Canvas>() is not null) return null;
+        if (!TakesPresses(obj)) return null;
+        return UiLayout.GetCanvasBox(obj).Contains(point) ? obj : null;
+    }
+
+    private static bool TakesPresses(SceneObject obj)
+    {
+        var image = obj.GetComponent<Image>();
+        if (image is not null && image.IsActiveAndEnabled && image.raycastTarget) return true;
+        var text = obj.GetComponent<Text>();
+        if (text is not null && text.IsActiveAndEnabled && text.raycastTarget) return true;
+        var button = obj.GetComponent<Button>();
+        return button is not null && button.IsActiveAndEnabled;
+    }
+
+    /// <summary>The button that a press on <paramref name="hit"/> goes to: on the object or its nearest UI ancestor.</summary>
+    public static Button? ButtonOf(SceneObject? hit)
+    {
+        for (var o = hit; o is not null && o.Rect is not null; o = o.Parent)
+        {
+            var b = o.GetComponent<Button>();
+            if (b is not null && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    /// <summary>True when the button reacts to presses: interactable, and no enclosing canvas group forbids it.</summary>
+    public static bool IsInteractable(Button button)
+    {
+        if (!button.interactable || !button.IsActiveAndEnabled) return false;
+        for (var o = button.Object; o is not null; o = o.Parent)
+        {
+            var g = o.GetComponent<CanvasGroup>();
+            if (g is not null && g.IsActiveAndEnabled && !g.interactable) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Product of the alphas of the canvas groups on the object and its ancestors.</summary>
+    public static float GroupAlpha(SceneObject obj)
+    {
+        float alpha = 1f;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var g = o.GetComponent<CanvasGroup>();
+            if (g is not null && g.IsActiveAndEnabled) alpha *= g.alpha;
+        }
+        return alpha;
+    }
+
+    /// <summary>Handles this frame's pointer for the UI; true when the UI took the press.</summary>
+    internal bool ProcessPointer(bool pressed, bool held, bool released, Vector2 canvasPoint, out bool pointerOverUi)
+    {
+        pointerOverUi = false;
+        if (pressed)
+        {
+            var hit = HitTest(canvasPoint);
+            pointerOverUi = hit is not null;
+            var button = ButtonOf(hit);
+            if (button is not null && IsInteractable(button))
+            {
+                _pressed = button;
+                button.IsPressed = true;
+            }
+            return pointerOverUi;
+        }
+
+        var p = PressedButton;
+        if (p is null) return false;
+        bool over = ButtonOf(HitTest(canvasPoint)) == p;
+        if (held)
+        {
+            p.IsPressed = over;
+            return true;
+        }
+        if (released || !held)
+        {
+            p.IsPressed = false;
+            _pressed = null;
+            if (over && IsInteractable(p)) p.Click();
+        }
+        return true;
+    }
+
+    internal void Clear()
+    {
+        _pressed = null;
+    }
+
+    /// <summary>Finds a live, visible UI object by name, depth first over the enabled canvases.</summary>
+    public SceneObject? FindVisible(string name)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var found = Find(_canvases[c].Object, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? Find(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name && obj.Rect is not null) return obj;
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var f = Find(obj.GetChild(i), name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+}
