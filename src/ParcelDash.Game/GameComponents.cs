@@ -1,5 +1,6 @@
 using ParcelDash.Game.Ads;
 using ParcelDash.Game.Progress;
+using ParcelDash.Game.Run;
 
 namespace ParcelDash.Game;
 
@@ -11,6 +12,7 @@ public static class GameComponents
         return registry
             .AddGameComponent<zarnGameData>()
             .AddGameComponent<zarnUI>()
-            .AddGameComponent<AdManager>();
+            .AddGameComponent<AdManager>()
+            .AddGameComponent<CrossingCar>();
     }
 }
