@@ -13,6 +13,8 @@ public static class GameComponents
             .AddGameComponent<zarnGameData>()
             .AddGameComponent<zarnUI>()
             .AddGameComponent<AdManager>()
-            .AddGameComponent<CrossingCar>();
+            .AddGameComponent<CrossingCar>()
+            .AddGameComponent<RoadSurface>()
+            .AddGameComponent<HomeScreen>();
     }
 }
