@@ -12,6 +12,9 @@ public sealed class RigidBody : Component
     private bool _isKinematic;
     private BodyConstraints _constraints;
 
+    /// <summary>The simulated body while this component is registered with the physics world.</summary>
+    internal BodyRecord? Record { get; set; }
+
     public float mass = 1f;
 
     public bool useGravity = true;
