@@ -5,6 +5,7 @@ using Jitter2.Dynamics;
 using ParcelDash.Platform.Mathematics;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace ParcelDash.Platform.Physics;
 
@@ -149,19 +150,28 @@ public sealed class PhysicsWorld : IDisposable
     internal Vector3 GetVelocity(RigidBody body) =>
         body.Record is { Registered: true } record ? record.Body.Velocity.ToNumerics() : Vector3.Zero;
 
+    internal Vector3 GetAngularVelocity(RigidBody body) =>
+        body.Record is { Registered: true } record ? record.Body.AngularVelocity.ToNumerics() : Vector3.Zero;
+
+    // Only the simulation's own bodies take velocities; a kinematic body's come from its object's moves.
+    private static JBody? Simulated(RigidBody body) =>
+        body.Record is { Registered: true } record && !body.isKinematic && record.Body.MotionType == MotionType.Dynamic ? record.Body : null;
+
     internal void SetVelocity(RigidBody body, Vector3 velocity)
     {
-        if (body.Record is { Registered: true } record && !body.isKinematic && record.Body.MotionType == MotionType.Dynamic)
-            record.Body.Velocity = velocity.ToJitter();
+        if (Simulated(body) is { } simulated) simulated.Velocity = velocity.ToJitter();
+    }
+
+    internal void SetAngularVelocity(RigidBody body, Vector3 velocity)
+    {
+        if (Simulated(body) is { } simulated) simulated.AngularVelocity = velocity.ToJitter();
     }
 
     internal void AddImpulse(RigidBody body, Vector3 impulse)
     {
-        if (body.Record is { Registered: true } record && !body.isKinematic && record.Body.MotionType == MotionType.Dynamic)
-        {
-            var j = impulse.ToJitter();
-            record.Body.ApplyImpulse(j, true);
-        }
+        if (Simulated(body) is not { } simulated) return;
+        var j = impulse.ToJitter();
+        simulated.ApplyImpulse(j, true);
     }
 
     // ---- the step ------------------------------------------------------------------------------
@@ -186,7 +196,7 @@ public sealed class PhysicsWorld : IDisposable
 
         int substeps = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
         float h = dt / substeps;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDamping(h / _world.SubstepCount);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDamping(h);
         for (int i = 0; i < substeps; i++) _world.Step(h, false);
 
         // Sorted by depth: a parent's new placement is in before its children's are written.

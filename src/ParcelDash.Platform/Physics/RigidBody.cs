@@ -53,6 +53,13 @@ public sealed class RigidBody : Component
         set => Engine.Physics.SetVelocity(this, value);
     }
 
+    /// <summary>World angular velocity in radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Engine.Physics.GetAngularVelocity(this);
+        set => Engine.Physics.SetAngularVelocity(this, value);
+    }
+
     public void AddImpulse(Vector3 impulse) => Engine.Physics.AddImpulse(this, impulse);
 
     protected internal override void OnEnable() => Engine.Physics.Register(this);
