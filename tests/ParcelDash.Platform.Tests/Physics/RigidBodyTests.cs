@@ -167,6 +167,31 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void BodyAddedAtRunTime_TakesOverTheStaticCollider_AndRemovingItLeavesTheColliderStaticWhereItLies()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.Object("crate", new Vector3(0f, 3f, 0f));
+        Box(crate, Vector3.One);
+        var lid = scene.Object("lid", new Vector3(0f, 3.6f, 0f), crate);
+        Box(lid, new Vector3(1f, 0.2f, 1f));
+        scene.Step(30);
+        Assert.Equal(3f, crate.Position.Y);
+
+        var body = crate.AddComponent<RigidBody>();
+        scene.Step(180);
+        Assert.Equal(0.5f, crate.Position.Y, 0.03f); // lands on the crate's own box; the lid rides along on top
+        Assert.Equal(1.1f, lid.Position.Y, 0.03f);
+
+        scene.Engine.Destroy(body);
+        var ball = scene.Object("ball", new Vector3(0f, 3f, 0f));
+        Body(ball, kinematic: false);
+        Sphere(ball, 0.25f);
+        scene.Step(120);
+        Assert.Equal(1.2f + 0.25f, ball.Position.Y, 0.03f); // resting on the lid, now static
+    }
+
+    [Fact]
     public void Drag_TakesItsShareOfVelocityPerSecond()
     {
         using var scene = new PhysicsScene();

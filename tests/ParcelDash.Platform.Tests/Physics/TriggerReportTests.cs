@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParcelDash.Platform.Paths;
 using ParcelDash.Platform.Physics;
 using static ParcelDash.Platform.Tests.Physics.PhysicsScene;
 
@@ -59,6 +60,54 @@ public sealed class TriggerReportTests
         Assert.Equal([(FirstOverlapFrame, true, (Collider)gateCollider), (FirstClearFrame, false, gateCollider)], riderLog.Reports);
         Assert.Equal(riderLog.Reports, seatLog.Reports);
         Assert.Equal([(FirstOverlapFrame, true, (Collider)seatCollider), (FirstClearFrame, false, seatCollider)], gateLog.Reports);
+    }
+
+    [Fact]
+    public void PathFollowerCarriesItsKinematicBodyThroughTheTrigger()
+    {
+        using var scene = new PhysicsScene();
+        var road = scene.Object("road", Vector3.Zero);
+        var path = road.AddComponent<SplinePath>();
+        path.points.AddRange([new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f)]);
+        var gate = scene.Object("gate", new Vector3(0.05f, 0f, 0f));
+        Box(gate, Vector3.One, trigger: true);
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", Vector3.Zero);
+        var follower = rider.AddComponent<PathFollower>();
+        follower.path = path;
+        follower.speed = 6f;
+        follower.follow = true;
+        Body(rider, kinematic: true);
+        Box(rider, Vector3.One);
+
+        scene.Step(130);
+
+        // Physics sees the place the follower reached in the frame before: x = -6 + 0.1 (f - 1).
+        Assert.Equal([(52L, true), (72L, false)], gateLog.Reports.Select(r => (r.Frame, r.Enter)));
+        Assert.Equal(6f, rider.Position.X, 0.001f);
+    }
+
+    [Fact]
+    public void ShrinkingVolume_ReportsTheLeaveWhenItNoLongerReaches()
+    {
+        using var scene = new PhysicsScene();
+        var stand = scene.Object("stand", Vector3.Zero);
+        var pile = scene.Object("pile", Vector3.Zero, stand);
+        Box(pile, new Vector3(2f, 2f, 2f), trigger: true);
+        var log = pile.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", new Vector3(0.8f, 0f, 0f));
+        Body(rider, kinematic: true);
+        Sphere(rider, 0.1f);
+        scene.Step(2);
+
+        stand.LocalScale = new Vector3(0.7f); // the pile now reaches 0.7 out, past the rider's near edge at 0.65
+        rider.Position = new Vector3(0.75f, 0f, 0f);
+        scene.Step();
+        Assert.Single(log.Reports);
+        stand.LocalScale = new Vector3(0.6f);            // now short of it
+        scene.Step();
+
+        Assert.Equal([(1L, true), (4L, false)], log.Reports.Select(r => (r.Frame, r.Enter)));
     }
 
     public enum Side { Static, Kinematic, Dynamic }
