@@ -82,7 +82,7 @@ internal sealed class JointRecord
 
     private static void RemoveOne(World world, Constraint? constraint)
     {
-        if (constraint is { IsValid: true }) world.Remove(constraint);
+        if (constraint is { IsValid: true } && !world.IsDisposed) world.Remove(constraint);
     }
 
     public override string ToString() => Joint.ToString();

@@ -80,7 +80,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Register(RigidBody body)
     {
-        if (body.Record is { Registered: true }) return;
+        if (body.Record is { Registered: true } || _world.IsDisposed) return;
         var record = new BodyRecord(_world.CreateRigidBody(), body.Object, body, _nextBodyId++);
         body.Record = record;
         _bodies.Add(record);
@@ -99,7 +99,7 @@ public sealed class PhysicsWorld : IDisposable
         RemoveBody(record);
     }
 
-    /// <summary>The kinematic switch and the constraints are read at every step; nothing to do at once.</summary>
+    /// <summary>The kinematic switch and the constraints are read at every step, so a change needs nothing at once.</summary>
     internal void OnBodyChanged(RigidBody body) { }
 
     internal void Register(BallSocketJoint joint)
@@ -141,7 +141,7 @@ public sealed class PhysicsWorld : IDisposable
                 _jointsChanged = true;
             }
         }
-        _world.Remove(record.Body);
+        if (!_world.IsDisposed) _world.Remove(record.Body);
         _bodies.Remove(record);
     }
 

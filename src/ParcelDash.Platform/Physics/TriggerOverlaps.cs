@@ -35,14 +35,6 @@ internal sealed class TriggerOverlaps
         _current.RemoveRange(kept, _current.Count - kept);
     }
 
-    public bool Contains(ColliderRecord a, ColliderRecord b)
-    {
-        long key = OverlapPair.Of(a, b).Key;
-        for (int i = 0; i < _current.Count; i++)
-            if (_current[i].Key == key) return true;
-        return false;
-    }
-
     /// <summary>Tests every pair afresh and appends the pairs that stopped overlapping (leaves first) and those that started.</summary>
     public void Update(List<TriggerEvent> events)
     {

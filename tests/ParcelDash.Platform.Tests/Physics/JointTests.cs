@@ -129,6 +129,26 @@ public sealed class JointTests
         Assert.Equal(new Vector3(0f, 3f, 1f), figure.Pelvis.Position);
     }
 
+    [Fact]
+    public void JoinedPartsDisabledOrDestroyedMidFall_TheRestGoesOnFalling()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var figure = Figure.Build(scene, new Vector3(0f, 2f, 0f));
+        scene.Step();
+        figure.GoLimp();
+        scene.Step(10);
+
+        figure.Joints[0].Enabled = false;                                   // chest comes loose from the pelvis
+        figure.LeftUpperArm.GetComponent<RigidBody>()!.Enabled = false;     // its colliders fall back to static
+        scene.Engine.Destroy(figure.Joints[1].Object);                      // the head goes
+        scene.Step(120);
+
+        Assert.True(figure.Pelvis.Position.Y < 0.5f);
+        Assert.True(figure.Joints[1].Object.IsDestroyed);
+        Assert.Equal(0, scene.Engine.ErrorCount);
+    }
+
     /// <summary>A horizontal limb on a kinematic shoulder: gravity swings it down until the cone stops it.</summary>
     [Theory]
     [InlineData(30f, 30f)]
