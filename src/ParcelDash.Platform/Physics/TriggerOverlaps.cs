@@ -1,12 +1,13 @@
+using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace ParcelDash.Platform.Physics;
 
 /// <summary>
 /// Finds which collider pairs overlap this frame and how that differs from the last: a pair counts when at least
-/// one side is a trigger and at least one side moves with a rigid body. Sweep and prune along x over all
-/// colliders keeps the search near linear; the exact shape test follows. Pairs are kept sorted by key, so the
+/// one side is a trigger and at least one side moves with a rigid body. Sweep and prune over all colliders, along
+/// the axis the colliders spread out most on (a level's road runs along it), keeps the search near linear; the
+/// exact shape test follows. Pairs are kept sorted by key, so the
 /// reports come in the same order run after run.
 /// </summary>
 internal sealed class TriggerOverlaps
@@ -16,6 +17,7 @@ internal sealed class TriggerOverlaps
     private readonly List<ColliderRecord> _sweep = new();
     private List<OverlapPair> _current = new();
     private List<OverlapPair> _found = new();
+    private int _axis;
 
     public int Count => _current.Count;
 
@@ -39,7 +41,8 @@ internal sealed class TriggerOverlaps
     public void Update(List<TriggerEvent> events)
     {
         for (int i = 0; i < _sweep.Count; i++) _sweep[i].RefreshVolume();
-        SortByMinX();
+        _axis = WidestAxis();
+        SortAlongAxis();
         FindPairs();
         _found.Sort(ByKey);
 
@@ -66,8 +69,22 @@ internal sealed class TriggerOverlaps
     private static TriggerEvent Event(in OverlapPair pair, bool enter) =>
         new(pair.A, pair.A.Generation, pair.B, pair.B.Generation, enter);
 
+    private int WidestAxis()
+    {
+        if (_sweep.Count == 0) return _axis;
+        var low = _sweep[0].Min;
+        var high = _sweep[0].Min;
+        for (int i = 1; i < _sweep.Count; i++)
+        {
+            low = Vector3.Min(low, _sweep[i].Min);
+            high = Vector3.Max(high, _sweep[i].Min);
+        }
+        var spread = high - low;
+        return spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+    }
+
     // Insertion sort: the order barely changes from frame to frame, so this is close to one pass.
-    private void SortByMinX()
+    private void SortAlongAxis()
     {
         for (int i = 1; i < _sweep.Count; i++)
         {
@@ -82,7 +99,11 @@ internal sealed class TriggerOverlaps
         }
     }
 
-    private static bool Before(ColliderRecord x, ColliderRecord y) => x.Min.X < y.Min.X || (x.Min.X == y.Min.X && x.Id < y.Id);
+    private bool Before(ColliderRecord x, ColliderRecord y)
+    {
+        float a = x.Min[_axis], b = y.Min[_axis];
+        return a < b || (a == b && x.Id < y.Id);
+    }
 
     private void FindPairs()
     {
@@ -93,8 +114,8 @@ internal sealed class TriggerOverlaps
             for (int j = i + 1; j < count; j++)
             {
                 var b = _sweep[j];
-                if (b.Min.X > a.Max.X) break;
-                if (b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
+                if (b.Min[_axis] > a.Max[_axis]) break;
+                if (b.Min.X > a.Max.X || a.Min.X > b.Max.X || b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
                 if (!Qualifies(a, b)) continue;
                 if (!ShapesOverlap(a, b)) continue;
                 _found.Add(OverlapPair.Of(a, b));
