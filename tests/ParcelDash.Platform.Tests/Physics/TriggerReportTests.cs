@@ -227,7 +227,7 @@ public sealed class TriggerReportTests
         using var scene = new PhysicsScene();
         var rider = scene.Object("rider", new Vector3(0f, 10f, 0f));
         Body(rider, kinematic: true);
-        var riderCollider = Box(rider, new Vector3(3f, 1f, 1f));
+        Box(rider, new Vector3(3f, 1f, 1f));
         var log = rider.AddComponent<TriggerRecorder>();
         var before = scene.Object("before", new Vector3(0f, 0f, 20f));
         var beforeCollider = Box(before, Vector3.One, trigger: true);
@@ -243,6 +243,5 @@ public sealed class TriggerReportTests
         scene.Step();
 
         Assert.Equal([(1L, true, (Collider)beforeCollider), (2L, false, beforeCollider), (2L, true, volumes[0]), (2L, true, volumes[1]), (2L, true, volumes[2])], log.Reports);
-        _ = riderCollider;
     }
 }
