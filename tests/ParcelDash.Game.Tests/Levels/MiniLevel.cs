@@ -69,6 +69,9 @@ internal sealed class MiniLevel
 
     public float TransitionDuration { get; set; } = 5f;
 
+    /// <summary>Changes the built scene before it goes live (to break it on purpose).</summary>
+    public Action<Func<string, SceneObject>>? Alter { get; set; }
+
     public CodeTemplate Box { get; }
 
     public CodeTemplate MoneyStack { get; }
@@ -265,6 +268,8 @@ internal sealed class MiniLevel
         s.Roots.Add(data);
         if (WithSoundManager) s.Roots.Add(SoundManager(e, "Level Sound Manager"));
         foreach (var piece in _pieces) piece(e, s);
+        Alter?.Invoke(path => s.Roots.Select(r => path == r.Name ? r : path.StartsWith(r.Name + "/") ? r.Find(path[(r.Name.Length + 1)..]) : null)
+            .First(o => o is not null)!);
     }
 
     private static Camera FadeCamera(Engine e, SceneObject parent, string name, bool active)
