@@ -41,6 +41,16 @@ internal sealed class LevelSession : IDisposable
 
     public SceneObject Find(string path) => Engine.Find(path) ?? throw new InvalidOperationException($"no object at '{path}'");
 
+    /// <summary>Holds the finger down until the rider first touches the trigger at <paramref name="path"/>; returns that frame.</summary>
+    public long RideInto(string path, int maxFrames = 3000)
+    {
+        var probe = Find(path).GetComponent<ContactProbe>()!;
+        int before = probe.Entered.Count;
+        Hold(true);
+        Fixture.RunUntil(() => probe.Entered.Count > before, maxFrames);
+        return probe.Entered[before];
+    }
+
     public void Hold(bool down) => Engine.Input.FeedPrimary(down);
 
     public void Run(int frames) => Fixture.Run(frames);

@@ -170,6 +170,7 @@ internal sealed class MiniLevel
         box.isTrigger = true;
         box.size = new Vector3(6f, 4f, 1f);
         box.center = new Vector3(0f, 2f, 0f);
+        o.AddComponent<ContactProbe>();
     }
 
     // ---- the scene ------------------------------------------------------------------------------
@@ -293,13 +294,19 @@ internal sealed class MiniLevel
         game.help = e.NewObject("Help", o);
         game.levelCompletePanel = e.NewObject("Complete Panel", o);
         game.levelCompletePanel.SetActive(false);
+        Bind(e, e.NewObject("Next", game.levelCompletePanel), game, "Qel_NextButtonPress");
+        Bind(e, e.NewObject("Home", game.levelCompletePanel), game, "Qel_home");
         game.levelFailedPanel = e.NewObject("Failed Panel", o);
         game.levelFailedPanel.SetActive(false);
+        Bind(e, e.NewObject("Retry", game.levelFailedPanel), game, "Qel_RetryButtonPress");
         game.levelCompletedParticle = Celebration;
         game.moneyParticle = MoneyEffect;
         game.levelcash = 20;
         return o;
     }
+
+    private static void Bind(Engine e, SceneObject button, Component target, string operation) =>
+        button.AddComponent<Button>().onClick.Add(new UiBinding(target, e.Registry.FindOperation(target.GetType(), operation)!));
 
     private static SceneObject Sounds(Engine e)
     {
