@@ -51,7 +51,7 @@ internal sealed class ContentParser
         if (template.IsLoading)
         {
             int first = _loading.IndexOf(template.Name);
-            throw usedAt.Error($"templates contain each other in a cycle: {string.Join(" → ", _loading.Skip(first))} → {template.Name}");
+            throw usedAt.Error($"a template may not contain itself: {string.Join(" → ", _loading.Skip(first))} → {template.Name}");
         }
         template.IsLoading = true;
         _loading.Add(template.Name);
@@ -118,13 +118,13 @@ internal sealed class ContentParser
     private void ReadObject(JsonElement json, FileBlueprint file, int parent, string? parentPath, int position, HashSet<string> siblings, ContentLocation where)
     {
         JsonFiles.RequireKind(json, JsonValueKind.Object, where, "an object");
-        bool isInstance = json.TryGetProperty("template", out _);
-        var keys = JsonFiles.ReadObject(json, where, isInstance ? InstanceKeys : ObjectKeys);
 
-        // Until the name is known, the object is shown by its position among its siblings.
+        // The name first, so every later message names the object; a nameless one is shown by its position.
         var at = new ContentLocation(file.File, Child(parentPath, $"[{position}]"));
-        string? name = keys.TryGetValue("name", out var nameJson) ? ReadName(nameJson, at.WithField("name")) : null;
+        string? name = json.TryGetProperty("name", out var nameJson) ? ReadName(nameJson, at.WithField("name")) : null;
         if (name is not null) at = at with { ObjectPath = Child(parentPath, name) };
+        bool isInstance = json.TryGetProperty("template", out _);
+        var keys = JsonFiles.ReadObject(json, at, isInstance ? InstanceKeys : ObjectKeys);
 
         int index;
         if (isInstance) index = CopyTemplate(keys, file, parent, parentPath, name, at);
@@ -135,6 +135,7 @@ internal sealed class ContentParser
         }
 
         var obj = file.Objects[index];
+        at = at with { ObjectPath = obj.DisplayPath };
         if (!siblings.Add(obj.Name))
             throw at.WithField("name").Error($"another object under {(parentPath is null ? "the top level" : $"\"{parentPath}\"")} is already named \"{obj.Name}\" (paths need unique names)");
         ReadPlacement(keys, obj, at);

@@ -75,7 +75,7 @@ internal static class JsonFiles
     public static string KindOf(JsonElement json) => json.ValueKind switch
     {
         JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
+        JsonValueKind.Array => $"an array of {json.GetArrayLength()}",
         JsonValueKind.String => $"the string \"{json.GetString()}\"",
         JsonValueKind.Number => $"the number {json.GetRawText()}",
         JsonValueKind.True => "true",
