@@ -28,9 +28,10 @@ internal static class BlueprintBuilder
                 var blueprintComponent = node.Components[c];
                 var component = blueprintComponent.Registration.Create();
                 if (!blueprintComponent.Enabled) component.Enabled = false;
+                // Attached first, so a property's setter may already use its object.
+                obj.AddComponent(component);
                 var values = blueprintComponent.Values;
                 for (int v = 0; v < values.Count; v++) values[v].Apply(component, objects);
-                obj.AddComponent(component);
                 components[made++] = component;
             }
         }

@@ -27,7 +27,7 @@ internal sealed class ComponentBlueprint
 
     public bool Enabled { get; set; }
 
-    /// <summary>Values set before the component is attached to its object.</summary>
+    /// <summary>Values set as soon as the component is on its object.</summary>
     public List<FieldAssignment> Values => _values;
 
     /// <summary>Values that point at objects, set once the whole tree is built.</summary>

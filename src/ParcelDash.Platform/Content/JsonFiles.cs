@@ -21,7 +21,9 @@ internal static class JsonFiles
         }
         try
         {
-            return JsonDocument.Parse(bytes, Options);
+            // Some editors start UTF-8 files with a byte order mark; the JSON reader does not expect one.
+            int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            return JsonDocument.Parse(bytes.AsMemory(start), Options);
         }
         catch (JsonException ex)
         {

@@ -12,7 +12,7 @@ internal sealed class ObjectBlueprint
         DisplayPath = displayPath;
     }
 
-    public string Name { get; set; }
+    public string Name { get; }
 
     /// <summary>Index of the parent in the file's blueprint; -1 at the top level.</summary>
     public int Parent { get; }

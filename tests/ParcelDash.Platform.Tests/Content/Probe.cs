@@ -33,6 +33,15 @@ public sealed class Probe : ProbeBase
 
     public int Level { get; set; }
 
+    private int _percent;
+
+    /// <summary>A property whose setter refuses some values (and needs its object, as some engine properties do).</summary>
+    public int Percent
+    {
+        get => _percent;
+        set => _percent = value is >= 0 and <= 100 && Object is not null ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a percentage is 0 to 100");
+    }
+
     public int AwakeCount { get; private set; }
 
     public int StartCount { get; private set; }

@@ -143,6 +143,32 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_setter_that_refuses_its_value_stops_the_scene_load_with_the_place_named()
+    {
+        _content.SceneList("home.json", "bad.json")
+            .Write("scenes/bad.json", """
+                { "scene": "Bad", "objects": [
+                    { "name": "A", "components": [ { "type": "Probe", "Percent": 50 } ] },
+                    { "name": "B", "components": [ { "type": "Probe", "Percent": 140 } ] } ] }
+                """);
+        using var engine = _content.StartEngine();
+
+        Assert.False(engine.LoadSceneNow(1));
+
+        Assert.Equal("Home", engine.ActiveScene!.Name);
+        Assert.Contains(_content.LogLines.Texts, line => line.StartsWith(
+            "scene 1 (Bad) not loaded: scenes/bad.json, object \"B\", field \"Probe.Percent\": setting the field failed: a percentage is 0 to 100", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads()
+    {
+        File.WriteAllText(Path.Combine(_content.Root, "scenes", "home.json"), """{ "scene": "Home", "objects": [] }""", new System.Text.UTF8Encoding(true));
+
+        Assert.Equal("Home", _content.Load().GetName(0));
+    }
+
+    [Fact]
     public void Scene_names_and_files_come_from_the_list_in_order()
     {
         _content.SceneList("home.json", "level1.json", "home.json")
