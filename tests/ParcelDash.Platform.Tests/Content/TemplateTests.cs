@@ -160,6 +160,27 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_template_may_be_an_instance_of_another()
+    {
+        _content.Write("templates/Tall.json", """
+            { "template": "Tall", "root": { "template": "Crate", "name": "Tall", "scale": [1, 3, 1],
+              "set": [ { "path": "", "type": "Probe", "field": "count", "value": 9 } ] } }
+            """);
+        var registry = TempContent.NewRegistry();
+        var library = _content.Load(registry);
+        using var engine = new Engine(new EngineOptions { Scenes = library, Registry = registry });
+        Assert.True(engine.LoadSceneNow(0));
+
+        var tall = engine.Instantiate(library.GetTemplate("Tall"));
+
+        Assert.Equal("Tall", tall.Name);
+        Assert.Equal(new Vector3(1, 3, 1), tall.LocalScale);
+        Assert.Equal(new Vector3(9, 9, 9), tall.LocalPosition);
+        Assert.Equal(9, tall.GetComponent<Probe>()!.count);
+        Assert.Same(tall.Find("Lid"), tall.GetComponent<Probe>()!.target);
+    }
+
+    [Fact]
     public void Library_lists_its_templates_by_file_name()
     {
         var library = _content.Load();
