@@ -58,17 +58,22 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Empty(StoreIntegrity.Check(StorePath));
     }
 
-    [UnixPermissionsFact]
+    [UnixPermissionsTheory]
+    [InlineData(UnixFileMode.None, "cannot be opened (")]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead, "cannot be opened for writing")]
     [UnsupportedOSPlatform("windows")]
-    public void An_unreadable_file_is_moved_aside()
+    public void A_file_without_access_is_moved_aside(UnixFileMode mode, string reason)
     {
         Make("sound store");
-        File.SetUnixFileMode(StorePath, UnixFileMode.None);
+        File.SetUnixFileMode(StorePath, mode);
 
         using var store = SqliteStore.Open(_folder.Path, _log);
 
-        Assert.Contains(StorePath + " cannot be opened", Assert.Single(_lines.Texts));
+        string text = Assert.Single(_lines.Texts);
+        Assert.True(text.StartsWith("store: " + StorePath + " " + reason, StringComparison.Ordinal), text);
         Assert.False(store.HasKey("key-0"));
+        store.Set("Coins", 1);
+        Assert.Equal(1, store.Get("Coins"));
     }
 
     [Fact]
