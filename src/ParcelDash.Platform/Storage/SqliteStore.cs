@@ -18,6 +18,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "progress.db";
 
+    private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
+
     private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
 
     private readonly SqliteConnection _connection;
@@ -73,12 +75,14 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         string? damage = DamageSeenFromOutside(path);
         if (damage == null)
         {
+            if (!File.Exists(path)) CreateFresh(path);
             var store = TryOpenFile(path, log, busyTimeout, out damage);
             if (store != null) return store;
         }
 
         string keptAt = DamagedStoreFile.MoveAside(path, DateTime.UtcNow);
         log.Error($"store: {path} {damage}; moved it to {keptAt} and started a fresh store");
+        CreateFresh(path);
         return TryOpenFile(path, log, busyTimeout, out damage)
             ?? throw new StoreUnavailableException(path, $"The store {path} cannot be created: it {damage}");
     }
@@ -100,7 +104,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>Keys whose last set could not be written yet (the disk refused it); retried at every set.</summary>
-    public int UnsavedCount => _unsaved.Count;
+    internal int UnsavedCount => _unsaved.Count;
 
     public void Dispose()
     {
@@ -189,13 +193,55 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         return folder;
     }
 
-    /// <summary>Damage that shows before SQLite is asked: SQLite would happily treat an empty file as a new database.</summary>
+    /// <summary>
+    /// Damage that shows before SQLite is asked. A fresh store never appears empty (see <see cref="CreateFresh"/>),
+    /// while SQLite would take an empty file for a new database and drop a -wal found beside it.
+    /// </summary>
     private static string? DamageSeenFromOutside(string path)
     {
         if (Directory.Exists(path)) return "is a folder, not a store file";
         var file = new FileInfo(path);
         if (file.Exists && file.Length == 0) return "is empty";
         return null;
+    }
+
+    /// <summary>
+    /// Builds a new store file under a temporary name and puts it in place only if no file is there yet, so a
+    /// kill during creation cannot leave a half-made progress.db, and two instances starting together both end
+    /// up on the one file.
+    /// </summary>
+    private static void CreateFresh(string path)
+    {
+        string temporary = $"{path}.new-{Guid.NewGuid():N}";
+        try
+        {
+            RemoveStaleTemporaries(path);
+            using (var connection = new SqliteConnection(ConnectionString(temporary, SqliteOpenMode.ReadWriteCreate, DefaultBusyTimeout)))
+            {
+                connection.Open();
+                Execute(connection, "PRAGMA journal_mode = WAL");
+                Execute(connection, CreateTable);
+            }
+            // Closing folded the -wal into the file, which is complete now. The move refuses to replace a file.
+            File.Move(temporary, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Another instance was quicker; its file is as fresh as ours.
+            File.Delete(temporary);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException(path, $"The store {path} cannot be created: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Leftovers of a creation that was killed half-way; a minute old means nobody is still at it.</summary>
+    private static void RemoveStaleTemporaries(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        foreach (string leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".new-*"))
+            if (File.GetLastWriteTimeUtc(leftover) < DateTime.UtcNow.AddMinutes(-1)) File.Delete(leftover);
     }
 
     private static SqliteStore? TryOpenFile(string path, GameLog log, TimeSpan busyTimeout, out string damage)
@@ -249,7 +295,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             string? problem = WriteProblem(connection);
             if (problem == null)
             {
-                Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+                // A sound SQLite file without our table (made by a tool) gets it.
+                Execute(connection, CreateTable);
                 // Prepares the statements before the journal mode is switched, so a file with some other prefs
                 // table is refused while it is still exactly as it was.
                 var store = new SqliteStore(path, connection, log);

@@ -13,8 +13,6 @@ public sealed class KilledWriterTests : IDisposable
     [Fact]
     public void Every_returned_set_survives_a_kill_at_a_random_moment()
     {
-        // The file exists before the first kill, so no kill can land in the instant the file is being created.
-        SqliteStore.Open(_folder.Path, new GameLog()).Dispose();
         var random = new Random();
         var runs = new List<(string Prefix, IReadOnlyList<(string Key, int Value)> Sets)>();
 
@@ -22,8 +20,8 @@ public sealed class KilledWriterTests : IDisposable
         {
             string prefix = "run" + run;
             using var probe = StoreProbeProcess.Start(_folder.Path, prefix);
-            // Every third kill falls anywhere from start-up to the first sets, including while the store opens
-            // (and recovers the -wal the previous kill left); the others fall among the sets.
+            // Every third kill falls anywhere from start-up to the first sets, including while the store is
+            // created or opened (recovering the -wal the previous kill left); the others fall among the sets.
             if (run % 3 == 0) Thread.Sleep(random.Next(20, 250));
             else
             {
@@ -33,7 +31,9 @@ public sealed class KilledWriterTests : IDisposable
             probe.Kill();
 
             Assert.DoesNotContain(probe.OtherLines, line => line.Contains("ERROR", StringComparison.Ordinal));
-            Assert.Empty(StoreIntegrity.Check(Path.Combine(_folder.Path, SqliteStore.FileName)));
+            string file = Path.Combine(_folder.Path, SqliteStore.FileName);
+            if (File.Exists(file)) Assert.Empty(StoreIntegrity.Check(file));
+            else Assert.Empty(probe.Sets);
             runs.Add((prefix, probe.Sets));
         }
 

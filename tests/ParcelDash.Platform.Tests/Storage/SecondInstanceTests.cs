@@ -47,6 +47,27 @@ public sealed class SecondInstanceTests : IDisposable
     }
 
     [Fact]
+    public void Instances_starting_together_on_a_new_folder_share_one_file()
+    {
+        var stores = new SqliteStore[4];
+        using (var lineUp = new Barrier(stores.Length))
+        {
+            Parallel.For(0, stores.Length, new ParallelOptions { MaxDegreeOfParallelism = stores.Length }, i =>
+            {
+                lineUp.SignalAndWait();
+                stores[i] = SqliteStore.Open(_folder.Path, _log);
+            });
+        }
+        for (int i = 0; i < stores.Length; i++) stores[i].Set("instance-" + i, i);
+        foreach (var store in stores) store.Dispose();
+
+        using var reopened = SqliteStore.Open(_folder.Path, _log);
+        for (int i = 0; i < stores.Length; i++) Assert.Equal(i, reopened.Get("instance-" + i, -1));
+        Assert.Empty(_lines.Lines);
+        Assert.DoesNotContain(Directory.GetFiles(_folder.Path), file => file.Contains(".new-", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_set_equal_to_the_own_copy_is_still_written_once_the_other_instance_has_changed_the_file()
     {
         using (var first = SqliteStore.Open(_folder.Path, _log))
