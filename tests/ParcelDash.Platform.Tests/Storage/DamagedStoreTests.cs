@@ -92,7 +92,7 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_damaged_file_in_the_same_second_keeps_the_first()
+    public void Damaged_files_found_one_after_another_are_all_kept()
     {
         File.WriteAllText(StorePath, "first");
         SqliteStore.Open(_folder.Path, _log).Dispose();
