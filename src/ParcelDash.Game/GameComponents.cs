@@ -7,6 +7,7 @@ public static class GameComponents
 {
     public static ComponentRegistry Register(ComponentRegistry registry)
     {
-        return registry;
+        return registry
+            .AddGameComponent<SmokeLabel>();
     }
 }

@@ -1,0 +1,22 @@
+using ParcelDash.Platform.Scenes;
+using ParcelDash.Platform.UI;
+
+namespace ParcelDash.Game;
+
+/// <summary>The label of the host's smoke scene: its button's press changes the text, counts and logs.</summary>
+public sealed class SmokeLabel : Component
+{
+    public Text? label;
+
+    /// <summary>Presses since the scene loaded.</summary>
+    public int Presses { get; private set; }
+
+    public void Press()
+    {
+        Presses++;
+        string text = Presses == 1 ? "Pressed!" : $"Pressed {Presses} times";
+        if (label is not null) label.text = text;
+        Store.Set("smokePresses", Store.Get("smokePresses") + 1);
+        Log.Info($"smoke: label set to \"{text}\"");
+    }
+}
