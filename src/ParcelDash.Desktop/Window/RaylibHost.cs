@@ -116,11 +116,7 @@ public sealed class RaylibHost : IDisposable
     private void StepFrame(Vector2 screen, double frameStep)
     {
         _input.Feed(_engine.Input, screen);
-        for (int i = 0; i < _drivers.Count; i++)
-        {
-            _drivers[i].BeforeFrame(_engine, _control);
-            if (_control.ExitRequested) return;
-        }
+        for (int i = 0; i < _drivers.Count; i++) _drivers[i].BeforeFrame(_engine, _control);
         _engine.Step(frameStep);
         _control.CountFrame();
         if (_options.Frames is { } limit && _control.FrameCount >= limit) _control.RequestExit(ExitCodes.Done);

@@ -30,6 +30,7 @@ public sealed class AutomationScript : IFrameDriver
     private int _framesLeft;
     private bool _primaryDown;
     private bool _controlsPointer;
+    private bool _fedDown;
     private Vector2? _pointer;
     private Key _heldKey = Key.None;
 
@@ -232,10 +233,17 @@ public sealed class AutomationScript : IFrameDriver
         _pointer ??= engine.Input.ScreenSize * 0.5f;
     }
 
-    /// <summary>Feeds the script's pointer and key every frame, over whatever the window fed, while the script holds them.</summary>
+    /// <summary>
+    /// Feeds the script's pointer and key every frame, over whatever the window fed, while the script runs or
+    /// holds them; once it has finished and fed its last release, the player's input is left alone.
+    /// </summary>
     private void Feed(InputState input)
     {
-        if (_controlsPointer && (!IsFinished || _primaryDown)) input.FeedPointer(_primaryDown, _pointer!.Value);
+        if (_controlsPointer && (!IsFinished || _primaryDown || _fedDown))
+        {
+            input.FeedPointer(_primaryDown, _pointer!.Value);
+            _fedDown = _primaryDown;
+        }
         if (_heldKey != Key.None) input.FeedKey(_heldKey, true);
     }
 

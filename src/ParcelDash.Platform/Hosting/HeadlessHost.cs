@@ -44,14 +44,10 @@ public sealed class HeadlessHost
         return Control.ExitCode;
     }
 
-    /// <summary>One frame: the drivers, then the engine step (skipped when a driver asked to stop).</summary>
+    /// <summary>One frame: the drivers, then the engine step. A stop asked for by a driver takes effect after the frame.</summary>
     public void StepFrame()
     {
-        for (int i = 0; i < _drivers.Count; i++)
-        {
-            _drivers[i].BeforeFrame(_engine, Control);
-            if (Control.ExitRequested) return;
-        }
+        for (int i = 0; i < _drivers.Count; i++) _drivers[i].BeforeFrame(_engine, Control);
         _engine.Step(FrameStep);
         Control.CountFrame();
         while (Control.TryTakeScreenshotRequest(out var path))

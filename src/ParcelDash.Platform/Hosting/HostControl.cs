@@ -26,7 +26,7 @@ public sealed class HostControl
     public int ExitCode => _exitCode;
 
     /// <summary>
-    /// Asks the host to stop after the current frame. The first request's code wins, so a failure is not
+    /// Asks the host to stop once the current frame has been stepped (and, in a window, drawn). The first request's code wins, so a failure is not
     /// overwritten by a later quit. Safe from any thread (a termination signal asks too).
     /// </summary>
     public void RequestExit(int code)

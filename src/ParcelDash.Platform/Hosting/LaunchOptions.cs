@@ -143,10 +143,12 @@ public sealed class LaunchOptions
     private static (int, int) WindowSize(string name, string value)
     {
         int x = value.IndexOfAny(['x', 'X']);
-        if (x <= 0 || x == value.Length - 1)
+        if (x <= 0 || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
             throw new LaunchOptionsException($"{name} '{value}' is not a size like 540x960");
-        int w = Integer(name, value[..x], 64, 16384);
-        int h = Integer(name, value[(x + 1)..], 64, 16384);
+        const int min = 64, max = 16384;
+        if (w < min || w > max || h < min || h > max)
+            throw new LaunchOptionsException($"{name} {value} is out of range ({min} to {max} pixels each way)");
         return (w, h);
     }
 }
