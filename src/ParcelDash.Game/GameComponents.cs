@@ -1,4 +1,5 @@
-using ParcelDash.Platform.Runtime;
+using ParcelDash.Game.Ads;
+using ParcelDash.Game.Progress;
 
 namespace ParcelDash.Game;
 
@@ -8,6 +9,9 @@ public static class GameComponents
     public static ComponentRegistry Register(ComponentRegistry registry)
     {
         return registry
+            .AddGameComponent<zarnGameData>()
+            .AddGameComponent<zarnUI>()
+            .AddGameComponent<AdManager>()
             .AddGameComponent<SmokeLabel>();
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class Engine
     public void Step(double realSeconds)
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(Engine));
+        Current = this;
         Time.Advance(realSeconds);
         Input.BeginFrame();
 

@@ -38,7 +38,14 @@ public sealed partial class Engine : IDisposable
         Physics = new PhysicsWorld(this);
         PersistentScene = new Scene("(kept across scenes)", -1);
         EngineComponents.Register(Registry);
+        Current = this;
     }
+
+    /// <summary>
+    /// The engine of the running game: the one most recently created or stepped. Class-wide game operations that
+    /// have no component at hand (the advertising manager's) reach the store and the log through it.
+    /// </summary>
+    public static Engine? Current { get; private set; }
 
     public ComponentRegistry Registry { get; }
 
@@ -203,6 +210,7 @@ public sealed partial class Engine : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        if (Current == this) Current = null;
         Sequences.Clear();
         DelayedCalls.Clear();
         Tweens.Clear();

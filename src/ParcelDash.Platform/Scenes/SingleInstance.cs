@@ -4,7 +4,7 @@ namespace ParcelDash.Platform.Scenes;
 /// The two kinds of single-instance reference. A reference to a component that is gone (destroyed,
 /// or of an unloaded scene) counts as empty.
 /// </summary>
-public static class Single
+public static class SingleInstance
 {
     /// <summary>Sets <paramref name="slot"/> only when it is empty: the first live component wins.</summary>
     public static void FirstWins<T>(ref T? slot, T self) where T : Component

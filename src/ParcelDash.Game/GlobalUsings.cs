@@ -1,0 +1,13 @@
+global using System.Numerics;
+global using ParcelDash.Platform.Animation;
+global using ParcelDash.Platform.Audio;
+global using ParcelDash.Platform.Content;
+global using ParcelDash.Platform.Mathematics;
+global using ParcelDash.Platform.Paths;
+global using ParcelDash.Platform.Physics;
+global using ParcelDash.Platform.Rendering;
+global using ParcelDash.Platform.Runtime;
+global using ParcelDash.Platform.Scenes;
+global using ParcelDash.Platform.Sequences;
+global using ParcelDash.Platform.Tweens;
+global using ParcelDash.Platform.UI;

@@ -1,0 +1,67 @@
+using ParcelDash.Platform.Storage;
+
+namespace ParcelDash.Game.Progress;
+
+/// <summary>
+/// Typed access to the wallet and the shop items in the store. It keeps no state of its own, so its operations
+/// keep working through <see cref="Instance"/> after the scene that held it has gone.
+/// </summary>
+public sealed class zarnGameData : Component
+{
+    /// <summary>The most recently created one.</summary>
+    public static zarnGameData? Instance;
+
+    private IKeyValueStore Prefs => Object.Engine.Store;
+
+    protected override void Awake()
+    {
+        SingleInstance.LatestWins(ref Instance, this);
+        // The first gun comes with the game: owned from the first run.
+        string firstGun = PrefKeys.GunLockPrefix + nameof(Qel_GunNames.M1911);
+        if (!Prefs.HasKey(firstGun)) Prefs.Set(firstGun, 1);
+    }
+
+    public void Qel_SetGun(int index) => Prefs.Set(PrefKeys.Gun, index);
+
+    public int Qel_GetGun() => Prefs.Get(PrefKeys.Gun);
+
+    public void Qel_SetGunLock(string _gunName, int index) => Prefs.Set(PrefKeys.GunLockPrefix + _gunName, index);
+
+    public int Qel_GetGunLock(string _gunName) => Prefs.Get(PrefKeys.GunLockPrefix + _gunName);
+
+    /// <summary>Stores the price only while the key is absent: the first value seeded stays for good.</summary>
+    public void Qel_SetGunBuyCoins(string _gunName, int _coins)
+    {
+        string key = PrefKeys.GunCoinPrefix + _gunName;
+        if (!Prefs.HasKey(key)) Prefs.Set(key, _coins);
+    }
+
+    public int Qel_GetGunBuyCoins(string _gunName) => Prefs.Get(PrefKeys.GunCoinPrefix + _gunName);
+
+    public void Qel_SetEnemy(int index) => Prefs.Set(PrefKeys.Enemy, index);
+
+    public int Qel_GetEnemy() => Prefs.Get(PrefKeys.Enemy);
+
+    public void Qel_SetEnemyLock(string _enemyName, int index) => Prefs.Set(PrefKeys.EnemyLockPrefix + _enemyName, index);
+
+    public int Qel_GetEnemyLock(string _enemyName) => Prefs.Get(PrefKeys.EnemyLockPrefix + _enemyName);
+
+    public void Qel_SetEnemyBuyCoins(string _enemyName, int _coins)
+    {
+        string key = PrefKeys.EnemyCoinPrefix + _enemyName;
+        if (!Prefs.HasKey(key)) Prefs.Set(key, _coins);
+    }
+
+    public int Qel_GetEnemyBuyCoins(string _enemyName) => Prefs.Get(PrefKeys.EnemyCoinPrefix + _enemyName);
+
+    /// <summary>Adds a signed change to the coin wallet, which never goes below 0, and refreshes the menu's label when the menu is there.</summary>
+    public void Qel_SetCoins(int _coins)
+    {
+        long total = (long)Qel_GetCoins() + _coins;
+        if (total < 0) total = 0;
+        Prefs.Set(PrefKeys.Coins, (int)Math.Min(total, int.MaxValue));
+        if (zarnUI.Instance.Exists()) zarnUI.Instance!.Qel_SetCoinText();
+    }
+
+    public int Qel_GetCoins() => Prefs.Get(PrefKeys.Coins);
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using ParcelDash.Platform.Paths;
+using ParcelDash.Platform.Runtime;
+
+namespace ParcelDash.Platform.Tests.Core;
+
+public sealed class PathFollowerTests
+{
+    [Fact]
+    public void The_follower_moves_at_its_speed_only_while_following_faces_along_the_path_and_stops_at_the_end()
+    {
+        using var t = new TestEngine(new CodeSceneSource().Add("road", (_, _) => { }));
+        t.Engine.LoadSceneNow(0);
+        var pathObj = t.Engine.CreateObject("Path");
+        var path = pathObj.AddComponent<SplinePath>();
+        path.points.AddRange(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 20), new Vector3(0, 0, 40) });
+        var rider = t.Engine.CreateObject("Rider");
+        var follower = rider.AddComponent<PathFollower>();
+        follower.path = path;
+        follower.speed = 12f;
+
+        t.Run(1);
+        Assert.Equal(Vector3.Zero, rider.Position);
+        t.Run(30);
+        Assert.Equal(0f, follower.Distance);
+
+        follower.follow = true;
+        t.Run(60);
+        Assert.Equal(12f, follower.Distance, 3);
+        Assert.Equal(12f, rider.Position.Z, 2);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, rider.Forward) < 1e-3f);
+
+        follower.follow = false;
+        t.Run(30);
+        Assert.Equal(12f, rider.Position.Z, 2);
+
+        follower.follow = true;
+        t.Run(400);
+        Assert.True(follower.ReachedEnd);
+        Assert.Equal(40f, rider.Position.Z, 2);
+        Assert.Equal(40f, path.Length, 2);
+    }
+
+    [Fact]
+    public void Curved_paths_are_measured_along_the_curve()
+    {
+        using var t = new TestEngine(new CodeSceneSource().Add("road", (_, _) => { }));
+        t.Engine.LoadSceneNow(0);
+        var path = t.Engine.CreateObject("Path").AddComponent<SplinePath>();
+        path.points.AddRange(new[] { new Vector3(0, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 20) });
+        float chord = Vector3.Distance(path.points[0], path.points[1]) + Vector3.Distance(path.points[1], path.points[2]);
+        Assert.InRange(path.Length, chord * 0.99f, chord * 1.2f);
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 10), path.PointAt(path.Length / 2)) < 0.5f);
+    }
+}
