@@ -29,25 +29,12 @@ public static class GameRun
         FileLogSink? fileLog = OpenFileLog(dataFolder, log);
         if (fileLog is not null) log.AddSink(fileLog);
 
-        // Faults on other threads end the run too, logged, rather than leaving it half alive.
-        UnhandledExceptionEventHandler onUnhandled = (_, e) =>
-        {
-            log.Error($"unhandled exception: {e.ExceptionObject}");
-            Environment.Exit(ExitCodes.Failure);
-        };
-        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
-            return RunLogged(options, dataFolder, log);
-        }
-        catch (Exception ex)
-        {
-            log.Error($"unhandled exception: {ex}");
-            return ExitCodes.Failure;
+            return CrashGuard.Run(log, () => RunLogged(options, dataFolder, log));
         }
         finally
         {
-            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             fileLog?.Dispose();
         }
     }

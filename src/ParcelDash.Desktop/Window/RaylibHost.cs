@@ -30,6 +30,7 @@ public sealed class RaylibHost : IDisposable
     private readonly UiSprites _sprites;
     private readonly UiDrawer _ui;
     private readonly PauseOverlay _pause;
+    private readonly BuiltInCaptureRemover _builtInCapture = new();
     private bool _paused, _muted, _focused = true, _presentedFirstFrame;
 
     private RaylibHost(Engine engine, IReadOnlyList<IFrameDriver> drivers, HostControl control, LaunchOptions options, string dataFolder, ContentPaths content)
@@ -103,6 +104,7 @@ public sealed class RaylibHost : IDisposable
             while (_control.TryTakeScreenshotRequest(out var path)) ScreenshotWriter.Save(path, _log);
             if (exiting && _options.ScreenshotPath is not null) ScreenshotWriter.Save(_options.ScreenshotPath, _log);
             Raylib.EndDrawing();
+            _builtInCapture.RemoveWritten();
 
             if (!_presentedFirstFrame)
             {
@@ -132,7 +134,10 @@ public sealed class RaylibHost : IDisposable
             _log.Info(_muted ? "audio: muted" : "audio: sound on");
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
             _control.RequestScreenshot(Path.Combine(_dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            _builtInCapture.Expect();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
         {
             _paused = !_paused;

@@ -109,13 +109,19 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void F12SavesAScreenshotIntoTheDataFolder()
+    public void F12SavesAScreenshotIntoTheDataFolderAndMMutes()
     {
         using var game = GameProcess.Start([], _display.Name);
         var window = GameWindow.Find(game, _display.Name);
         window.HoldKey("F12");
         var saved = game.WaitForLog("screenshot: saved ");
+        window.HoldKey("m");
+        game.WaitForLog("audio: muted");
+        window.HoldKey("m");
+        game.WaitForLog("audio: sound on");
         Assert.Equal(0, game.Terminate());
+        // One picture only: the game's, not also the window library's own F12 capture.
+        Assert.Single(Directory.GetFiles(game.DataDirectory, "*.png"));
         var path = saved["screenshot: saved ".Length..];
         Assert.Equal(game.DataDirectory, Path.GetDirectoryName(path));
         Assert.Equal((540, 960), (PngImage.Load(path).Width, PngImage.Load(path).Height));
