@@ -55,6 +55,31 @@ public static class SmokeScene
         var smoke = label.AddComponent<SmokeLabel>();
         smoke.label = labelText;
 
+        // A bar filled to 60 %, a dial three quarters round, a picture: the image features the host draws.
+        var bar = UiObject(engine, canvas, "Fill Bar", new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(800, 60));
+        var barImage = bar.AddComponent<Image>();
+        barImage.color = Rgba.Parse("#1e2a3880");
+        barImage.shape = ImageShape.RoundedRectangle;
+        barImage.roundness = 0.5f;
+        var fill = UiObject(engine, bar, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Stretch(fill);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.color = Rgba.Parse("#4cd964");
+        fillImage.shape = ImageShape.RoundedRectangle;
+        fillImage.roundness = 0.5f;
+        fillImage.fillMethod = ImageFill.Horizontal;
+        fillImage.fillAmount = 0.6f;
+
+        var dial = UiObject(engine, canvas, "Dial", Vector2.Zero, new Vector2(60, 580), new Vector2(160, 160));
+        var dialImage = dial.AddComponent<Image>();
+        dialImage.color = Rgba.Parse("#ffd23f");
+        dialImage.shape = ImageShape.Circle;
+        dialImage.fillMethod = ImageFill.Radial;
+        dialImage.fillAmount = 0.75f;
+
+        var icon = UiObject(engine, canvas, "Parcel Icon", new Vector2(1, 0), new Vector2(-60, 580), new Vector2(160, 160));
+        icon.AddComponent<Image>().sprite = "parcel";
+
         var button = UiObject(engine, canvas, "Button", new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(640, 200));
         var buttonImage = button.AddComponent<Image>();
         buttonImage.color = Rgba.Parse("#ff8c1a");

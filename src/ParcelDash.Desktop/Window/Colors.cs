@@ -10,9 +10,9 @@ internal static class Colors
 
     /// <summary>A colour multiplied channel by channel by a tint, with its alpha scaled by <paramref name="alpha"/>.</summary>
     public static Color Tinted(Rgba c, Rgba tint, float alpha) => new(
-        (byte)(c.R * tint.R / 255),
-        (byte)(c.G * tint.G / 255),
-        (byte)(c.B * tint.B / 255),
+        (byte)((c.R * tint.R + 127) / 255),
+        (byte)((c.G * tint.G + 127) / 255),
+        (byte)((c.B * tint.B + 127) / 255),
         (byte)Math.Clamp(MathF.Round(c.A * tint.A / 255f * alpha), 0f, 255f));
 
     public static Color WithAlpha(Rgba c, float alpha) => Tinted(c, Rgba.White, alpha);

@@ -85,11 +85,20 @@ public sealed class GameWindow
     /// <summary>Presses a mouse button (1 left, 3 right) where the pointer is, holds it, releases it.</summary>
     public void HoldButton(int button, TimeSpan hold)
     {
-        if (hold < MinimumHold) hold = MinimumHold;
-        string b = button.ToString(CultureInfo.InvariantCulture);
-        XDoTool("mousedown", b);
-        Thread.Sleep(hold);
-        XDoTool("mouseup", b);
+        PressButton(button);
+        Thread.Sleep(hold < MinimumHold ? MinimumHold : hold);
+        ReleaseButton(button);
+    }
+
+    public void PressButton(int button) => XDoTool("mousedown", button.ToString(CultureInfo.InvariantCulture));
+
+    public void ReleaseButton(int button) => XDoTool("mouseup", button.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Resizes the window as a player dragging its border would, and reads the new size back.</summary>
+    public void Resize(int width, int height)
+    {
+        XDoTool("windowsize", "--sync", Id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        RefreshGeometry();
     }
 
     /// <summary>Presses and releases the left button at the centre of a rectangle in window pixels.</summary>

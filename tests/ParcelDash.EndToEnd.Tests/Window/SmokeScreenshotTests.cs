@@ -49,6 +49,41 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact(InjectsInput = false)]
+    public void FillAmountsAndPicturesAreDrawnWithinTheirRectangles()
+    {
+        var folder = GameProcess.NewTempFolder();
+        var shot = Path.Combine(folder, "shot.png");
+        // A wide window: the canvas sits between bars, which the probe's rectangles account for.
+        using var game = GameProcess.RunToEnd(["--frames", "10", "--screenshot", shot, "--window", "1000x900"], _display.Name);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var image = PngImage.Load(shot);
+        var size = new System.Numerics.Vector2(image.Width, image.Height);
+
+        static bool Green((byte R, byte G, byte B, byte A) p) => p.R is > 60 and < 90 && p.G > 200 && p.B is > 85 and < 115;
+        var fill = UiProbe.ScreenRect("Fill", size);
+        int y = (int)fill.Center.Y;
+        int greenLeft = image.Count((int)fill.X + 8, y - 2, (int)(fill.Width * 0.6f) - 16, 4, Green);
+        int greenRight = image.Count((int)(fill.X + fill.Width * 0.6f) + 3, y - 2, (int)(fill.Width * 0.4f) - 3, 4, Green);
+        Assert.True(greenLeft > (fill.Width * 0.6f - 16) * 4 * 0.95f && greenRight == 0, $"fill: {greenLeft} green left of 60 %, {greenRight} right of it");
+
+        // Three quarters of a dial, clockwise from the top: the top-left quarter stays empty.
+        static bool Yellow((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G is > 195 and < 225 && p.B < 90;
+        var dial = UiProbe.ScreenRect("Dial", size);
+        int half = (int)(dial.Width / 2);
+        int topLeft = image.Count((int)dial.X, (int)dial.Y, half - 2, half - 2, Yellow);
+        int bottomLeft = image.Count((int)dial.X, (int)dial.Y + half + 2, half - 2, half - 2, Yellow);
+        int topRight = image.Count((int)dial.X + half + 2, (int)dial.Y, half - 2, half - 2, Yellow);
+        Assert.True(topLeft == 0 && bottomLeft > half * half / 2 && topRight > half * half / 2, $"dial quarters: top-left {topLeft}, top-right {topRight}, bottom-left {bottomLeft}");
+
+        // The parcel picture from content/images: its brown body and pale tape.
+        var icon = UiProbe.ScreenRect("Parcel Icon", size);
+        int brown = image.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R is > 170 and < 200 && p.G is > 105 and < 135 && p.B is > 45 and < 75);
+        int tape = image.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R > 230 && p.G > 215 && p.B is > 165 and < 200);
+        Assert.True(brown > icon.Width * icon.Height * 0.3f && tape > 100, $"icon: {brown} brown, {tape} tape pixels");
+        Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("image:", StringComparison.Ordinal));
+    }
+
+    [RealWindowFact(InjectsInput = false)]
     public void AScriptedScreenshotIsTakenAndTheRunQuits()
     {
         var folder = GameProcess.NewTempFolder();

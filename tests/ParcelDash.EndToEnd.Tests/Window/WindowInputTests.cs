@@ -58,8 +58,35 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         window.MovePointer(new(40, button.Center.Y));
         window.HoldButton(1, TimeSpan.FromMilliseconds(100));
         Thread.Sleep(200);
-        Assert.Equal(0, game.Terminate());
         Assert.Single(game.LogTexts(), t => t.StartsWith("smoke: label set", StringComparison.Ordinal));
+
+        // Resized to a tall window, the button has moved with the layout.
+        window.Resize(400, 900);
+        Thread.Sleep(200);
+        window.Click(window.ScreenRectOf("Button"));
+        game.WaitForLog("smoke: label set to \"Pressed 2 times\"");
+        Assert.Equal(0, game.Terminate());
+    }
+
+    [RealWindowFact]
+    public void AHeldButtonShowsItsPressedTint()
+    {
+        using var game = GameProcess.Start([], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        var button = window.ScreenRectOf("Button");
+        window.MovePointer(button.Center);
+        window.PressButton(1);
+        Thread.Sleep(100);
+        window.HoldKey("F12");
+        var saved = game.WaitForLog("screenshot: saved ");
+        window.ReleaseButton(1);
+        game.WaitForLog("smoke: label set to \"Pressed!\"");
+        Assert.Equal(0, game.Terminate());
+
+        // The orange face (255, 140, 26) times the pressed tint (200, 200, 200).
+        var image = PngImage.Load(saved["screenshot: saved ".Length..]);
+        var face = image[(int)button.X + 30, (int)button.Center.Y];
+        Assert.Equal((200, 110, 20), ((int)face.R, (int)face.G, (int)face.B));
     }
 
     [RealWindowFact]
