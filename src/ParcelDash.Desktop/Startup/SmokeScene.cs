@@ -36,6 +36,8 @@ public static class SmokeScene
         Shape(Root(engine, content, "Box 3", new Vector3(-0.5f, 1, 8), new Vector3(0, -20, 0)), MeshShape.Box, "#3d7be8", new Vector3(2));
         Shape(Root(engine, content, "Ball", new Vector3(2.7f, 0.6f, 1.2f)), MeshShape.Sphere, "#f2d03b", new Vector3(1.2f));
         Shape(Root(engine, content, "Post", new Vector3(-3.5f, 1, 6)), MeshShape.Cylinder, "#f4f4f4", new Vector3(0.6f, 2, 0.6f));
+        Shape(Root(engine, content, "Cone", new Vector3(0.9f, 0.5f, 1.5f)), MeshShape.Cone, "#ff5a36", new Vector3(0.8f, 1, 0.8f));
+        Shape(Root(engine, content, "Rider", new Vector3(0.4f, 0.9f, 4.5f)), MeshShape.Capsule, "#9b59b6", new Vector3(0.8f, 1.8f, 0.8f));
 
         var canvas = Root(engine, content, "Canvas", Vector3.Zero);
         canvas.AddComponent<Canvas>();
