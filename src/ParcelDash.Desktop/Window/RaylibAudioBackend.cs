@@ -27,14 +27,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<AudioSource> _gone = new();
     private float _masterVolume = 1f;
 
-    public RaylibAudioBackend(GameLog log)
+    /// <param name="deviceOpening">The device being opened (see <see cref="OpenDevice"/>).</param>
+    public RaylibAudioBackend(GameLog log, Task<bool> deviceOpening)
     {
         _log = log;
-        AlsaQuiet.Apply();
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
+        IsReady = deviceOpening.Result;
         if (!IsReady) log.Warning("audio: no playback device; the game runs silent");
     }
+
+    /// <summary>Opens the playback device on a worker thread; a missing device can take a while to give up on.</summary>
+    public static Task<bool> OpenDevice() => Task.Run(() =>
+    {
+        AlsaQuiet.Apply();
+        Raylib.InitAudioDevice();
+        return (bool)Raylib.IsAudioDeviceReady();
+    });
 
     public bool IsReady { get; }
 

@@ -33,7 +33,8 @@ public sealed class RaylibHost : IDisposable
     private readonly BuiltInCaptureRemover _builtInCapture = new();
     private bool _paused, _muted, _focused = true, _presentedFirstFrame;
 
-    private RaylibHost(Engine engine, IReadOnlyList<IFrameDriver> drivers, HostControl control, LaunchOptions options, string dataFolder, ContentPaths content)
+    private RaylibHost(Engine engine, IReadOnlyList<IFrameDriver> drivers, HostControl control, LaunchOptions options, string dataFolder,
+        ContentPaths content, Task<bool> audioDevice, (FontAtlasJob, FontAtlasJob) fontJobs)
     {
         _engine = engine;
         _drivers = drivers;
@@ -41,11 +42,11 @@ public sealed class RaylibHost : IDisposable
         _options = options;
         _dataFolder = dataFolder;
         _log = engine.Log;
-        _audio = new RaylibAudioBackend(_log);
+        _audio = new RaylibAudioBackend(_log, audioDevice);
         engine.Audio.Backend = _audio;
         engine.SceneLoaded += _ => _audio.ForgetGoneSources();
         _scene = new SceneRenderer(content, _log);
-        _fonts = new UiFonts(content, _log);
+        _fonts = new UiFonts(fontJobs, _log);
         _sprites = new UiSprites(content, _log);
         _ui = new UiDrawer(_fonts, _sprites);
         _pause = new PauseOverlay(_fonts);
@@ -55,10 +56,14 @@ public sealed class RaylibHost : IDisposable
     public static int Run(Engine engine, IReadOnlyList<IFrameDriver> drivers, HostControl control, LaunchOptions options, string dataFolder, ContentPaths content)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The audio device and the glyph atlases get ready while the window opens.
+        var audioDevice = RaylibAudioBackend.OpenDevice();
+        var fontJobs = UiFonts.Prepare(content);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            if (audioDevice.Result) Raylib.CloseAudioDevice();
             string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
             engine.Log.Error($"no display: cannot open a window on display '{display}'; run with --headless to play without a window");
             return ExitCodes.NoDisplay;
@@ -69,7 +74,7 @@ public sealed class RaylibHost : IDisposable
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             // Vsync paces the loop where the driver honours it; the target rate covers displays that do not.
             Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-            using var host = new RaylibHost(engine, drivers, control, options, dataFolder, content);
+            using var host = new RaylibHost(engine, drivers, control, options, dataFolder, content, audioDevice, fontJobs);
             return host.Loop();
         }
         finally

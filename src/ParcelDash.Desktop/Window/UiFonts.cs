@@ -20,10 +20,18 @@ internal sealed unsafe class UiFonts : IDisposable
     private readonly Utf8Cache _utf8 = new();
     private readonly bool _regularLoaded, _boldLoaded;
 
-    public UiFonts(ContentPaths content, GameLog log)
+    /// <summary>Starts rasterising both faces on worker threads; hand the jobs to the constructor once the window is open.</summary>
+    public static (FontAtlasJob Regular, FontAtlasJob Bold) Prepare(ContentPaths content)
     {
-        Regular = Load(content.FontPath(RegularFile), log, out _regularLoaded);
-        Bold = Load(content.FontPath(BoldFile), log, out _boldLoaded);
+        var codepoints = Codepoints();
+        return (FontAtlasJob.Start(content.FontPath(RegularFile), AtlasSize, codepoints),
+                FontAtlasJob.Start(content.FontPath(BoldFile), AtlasSize, codepoints));
+    }
+
+    public UiFonts((FontAtlasJob Regular, FontAtlasJob Bold) jobs, GameLog log)
+    {
+        Regular = Finish(jobs.Regular, log, out _regularLoaded);
+        Bold = Finish(jobs.Bold, log, out _boldLoaded);
         if (!_boldLoaded && _regularLoaded) Bold = Regular;
     }
 
@@ -31,19 +39,17 @@ internal sealed unsafe class UiFonts : IDisposable
 
     public Font Bold { get; }
 
-    private static Font Load(string path, GameLog log, out bool loaded)
+    private static Font Finish(FontAtlasJob job, GameLog log, out bool loaded)
     {
         loaded = false;
-        if (!File.Exists(path))
+        if (!File.Exists(job.Path))
         {
-            log.Warning($"font: {path} is missing; using the built-in font");
+            log.Warning($"font: {job.Path} is missing; using the built-in font");
             return Raylib.GetFontDefault();
         }
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (!job.TryFinish(out var font))
         {
-            log.Warning($"font: {path} could not be read; using the built-in font");
+            log.Warning($"font: {job.Path} could not be read; using the built-in font");
             return Raylib.GetFontDefault();
         }
         var texture = font.Texture;

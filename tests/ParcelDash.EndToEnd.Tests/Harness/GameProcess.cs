@@ -48,8 +48,9 @@ public sealed class GameProcess : IDisposable
     /// <param name="silentAudio">Point ALSA at a null device so that the game has a working, silent audio device.</param>
     /// <param name="dataDirectory">Data folder to use (given with --data-dir); null makes a fresh one, which is also the working directory.</param>
     /// <param name="environment">Extra variables for the game.</param>
+    /// <param name="gameAssembly">Another build of the game to run (see <see cref="RepoPaths.CopyOfGame"/>).</param>
     public static GameProcess Start(IEnumerable<string> args, string? display = null, bool silentAudio = true,
-        string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null)
+        string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null)
     {
         bool owns = dataDirectory is null;
         dataDirectory ??= NewTempFolder();
@@ -62,7 +63,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        info.ArgumentList.Add(RepoPaths.GameAssembly);
+        info.ArgumentList.Add(gameAssembly ?? RepoPaths.GameAssembly);
         var argList = args.ToList();
         argList.AddRange(["--data-dir", dataDirectory]);
         foreach (var a in argList) info.ArgumentList.Add(a);
@@ -87,9 +88,10 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Runs the game to its end and returns it; a game that does not end in time is killed and the test fails.</summary>
     public static GameProcess RunToEnd(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null,
-        bool silentAudio = true, IReadOnlyDictionary<string, string>? environment = null, string? dataDirectory = null)
+        bool silentAudio = true, IReadOnlyDictionary<string, string>? environment = null, string? dataDirectory = null,
+        string? gameAssembly = null)
     {
-        var game = Start(args, display, silentAudio, dataDirectory, environment);
+        var game = Start(args, display, silentAudio, dataDirectory, environment, gameAssembly);
         game.WaitForExit(timeout ?? TimeSpan.FromSeconds(60));
         return game;
     }

@@ -21,6 +21,23 @@ public static class RepoPaths
         }
     }
 
+    /// <summary>
+    /// A private copy of the built game in a fresh folder, whose content a test may break (its content folder is
+    /// <c>Path.Combine(Path.GetDirectoryName(copy), "content")</c>). Returns the copy's entry assembly.
+    /// </summary>
+    public static string CopyOfGame()
+    {
+        var source = Path.GetDirectoryName(GameAssembly)!;
+        var target = Path.Combine(Path.GetTempPath(), "parcel-dash-e2e-game-" + Guid.NewGuid().ToString("N")[..12]);
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return Path.Combine(target, Path.GetFileName(GameAssembly));
+    }
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

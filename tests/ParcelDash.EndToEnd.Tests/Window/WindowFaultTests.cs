@@ -39,6 +39,24 @@ public sealed class WindowFaultTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact(InjectsInput = false)]
+    public void AMissingFontAndABrokenShaderAreNamedAndTheGameDrawsOn()
+    {
+        var game = RepoPaths.CopyOfGame();
+        var content = Path.Combine(Path.GetDirectoryName(game)!, "content");
+        File.Delete(Path.Combine(content, "fonts", "Lato-Black.ttf"));
+        File.WriteAllText(Path.Combine(content, "shaders", "lit.fs"), "#version 330\nthis is not a shader\n");
+        var shot = Path.Combine(GameProcess.NewTempFolder(), "flat.png");
+
+        using var run = GameProcess.RunToEnd(["--frames", "20", "--screenshot", shot], _display.Name, gameAssembly: game);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var log = run.LogTexts();
+        Assert.Contains($"font: {Path.Combine(content, "fonts", "Lato-Black.ttf")} is missing; using the built-in font", log);
+        Assert.Contains($"shader: {Path.Combine(content, "shaders", "lit.vs")} and {Path.Combine(content, "shaders", "lit.fs")} did not compile or link; drawing flat colours", log);
+        Assert.True(PngImage.Load(shot).DistinctColors() > 20, "the flat picture is still a picture");
+        Directory.Delete(Path.GetDirectoryName(game)!, true);
+    }
+
+    [RealWindowFact(InjectsInput = false)]
     public void WithTheSilentDeviceThereIsNoAudioComplaint()
     {
         using var game = GameProcess.RunToEnd(["--frames", "30"], _display.Name);
