@@ -128,6 +128,8 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     {
         using var game = GameProcess.Start([], _display.Name);
         var window = GameWindow.Find(game, _display.Name);
+        Thread.Sleep(100);
+        Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("window: focus", StringComparison.Ordinal));
         window.TakeFocusAway();
         game.WaitForLog("window: focus lost, game in the background");
         window.Focus();
