@@ -103,7 +103,16 @@ public static class GameRun
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"run: {(options.Headless ? "headless" : "window")}, seed {seed}, scene {options.Scene}, data folder {dataFolder}");
 
-        IKeyValueStore store = new MemoryStore();
+        SqliteStore store;
+        try
+        {
+            store = SqliteStore.Open(dataFolder, log);
+        }
+        catch (StoreUnavailableException ex)
+        {
+            log.Error($"store: {ex.Message}");
+            return ExitCodes.Failure;
+        }
         var engine = new Engine(new EngineOptions { Scenes = scenes, Registry = registry, Store = store, Log = log, Seed = seed });
         var control = new HostControl(hasWindow: !options.Headless);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); });
@@ -127,7 +136,7 @@ public static class GameRun
         finally
         {
             engine.Dispose();
-            (store as IDisposable)?.Dispose();
+            store.Dispose();
         }
     }
 

@@ -89,6 +89,21 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void ProgressIsKeptInTheDataFolderFromOneRunToTheNext()
+    {
+        var data = GameProcess.NewTempFolder();
+        var file = Path.Combine(data, "press.txt");
+        File.WriteAllText(file, "click Button\nwait 0.1\nquit\n");
+        for (int run = 1; run <= 2; run++)
+        {
+            using var game = GameProcess.RunToEnd(["--headless", "--script", file], dataDirectory: data);
+            Assert.True(game.ExitCode == 0, game.Describe());
+            Assert.Equal(run, StoreFile.Read(data)["smokePresses"]);
+        }
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(data, "game.log")).Count(l => l.Contains(" INFO exit: code 0", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ADataFolderThatCannotBeMadeIsNamed()
     {
         var folder = GameProcess.NewTempFolder();

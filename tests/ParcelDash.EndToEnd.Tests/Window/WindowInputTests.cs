@@ -41,6 +41,7 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         var at = (int.Parse(downs[0].Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(downs[0].Groups[3].Value, CultureInfo.InvariantCulture));
         Assert.Equal(((int)MathF.Round(button.Center.X), (int)MathF.Round(button.Center.Y)), at);
         Assert.Single(log, t => t == "smoke: label set to \"Pressed!\"");
+        Assert.Equal(1, StoreFile.Read(game.DataDirectory)["smokePresses"]);
     }
 
     [RealWindowFact]
