@@ -104,6 +104,19 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void ADamagedStoreIsMovedAsideWithOneLineAndTheGameStartsFresh()
+    {
+        var data = GameProcess.NewTempFolder();
+        File.WriteAllText(Path.Combine(data, "progress.db"), "this is not a database, it is a shopping list");
+        using var game = GameProcess.RunToEnd(["--headless", "--frames", "30"], dataDirectory: data);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var line = Assert.Single(game.LogTexts(), t => t.StartsWith("store:", StringComparison.Ordinal));
+        Assert.Contains("moved it to", line);
+        Assert.Single(Directory.GetFiles(data, "progress.db.corrupt-*"));
+        Assert.Empty(StoreFile.Read(data));
+    }
+
+    [Fact]
     public void ADataFolderThatCannotBeMadeIsNamed()
     {
         var folder = GameProcess.NewTempFolder();
