@@ -25,6 +25,7 @@ public static class GameComponents
             .AddGameComponent<zarnInGame>()
             .AddGameComponent<zarnSounds>()
             .AddGameComponent<zarnSoundManager>()
-            .AddGameComponent<SmokeLabel>();
+            .AddGameComponent<SmokeLabel>()
+            .AddGameComponent<SmokeTarget>();
     }
 }

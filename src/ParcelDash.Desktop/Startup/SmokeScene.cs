@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParcelDash.Game;
 using ParcelDash.Platform.Content;
+using ParcelDash.Platform.Physics;
 using ParcelDash.Platform.Rendering;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
@@ -32,7 +33,10 @@ public static class SmokeScene
 
         Shape(Root(engine, content, "Ground", Vector3.Zero), MeshShape.Plane, "#6bbf59", new Vector3(40, 1, 60));
         Shape(Root(engine, content, "Box 1", new Vector3(-2, 0.75f, 2), new Vector3(0, 30, 0)), MeshShape.Box, "#e8a33d", new Vector3(1.5f));
-        Shape(Root(engine, content, "Box 2", new Vector3(2.2f, 0.5f, 4), new Vector3(0, -15, 0)), MeshShape.Box, "#d9534f", Vector3.One);
+        var box2 = Root(engine, content, "Box 2", new Vector3(2.2f, 0.5f, 4), new Vector3(0, -15, 0));
+        Shape(box2, MeshShape.Box, "#d9534f", Vector3.One);
+        box2.AddComponent<BoxCollider>();
+        box2.AddComponent<SmokeTarget>();
         Shape(Root(engine, content, "Box 3", new Vector3(-0.5f, 1, 8), new Vector3(0, -20, 0)), MeshShape.Box, "#3d7be8", new Vector3(2));
         Shape(Root(engine, content, "Ball", new Vector3(2.7f, 0.6f, 1.2f)), MeshShape.Sphere, "#f2d03b", new Vector3(1.2f));
         Shape(Root(engine, content, "Post", new Vector3(-3.5f, 1, 6)), MeshShape.Cylinder, "#f4f4f4", new Vector3(0.6f, 2, 0.6f));

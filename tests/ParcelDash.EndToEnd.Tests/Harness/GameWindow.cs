@@ -77,7 +77,7 @@ public sealed class GameWindow
     }
 
     /// <summary>Where a UI object of the running scene is on this window, letterbox included.</summary>
-    public UiBox ScreenRectOf(string uiObjectName, int scene = 0) => UiProbe.ScreenRect(uiObjectName, Size, scene);
+    public UiBox ScreenRectOf(string uiObjectName, int scene = 0) => SceneProbe.UiRect(uiObjectName, Size, scene);
 
     public void MovePointer(Vector2 point) =>
         XDoTool("mousemove", "--window", Id, Px(point.X), Px(point.Y));

@@ -11,16 +11,7 @@ public sealed class RealWindowFactAttribute : FactAttribute
 
     public override string? Skip
     {
-        get => base.Skip ?? MissingTool();
+        get => base.Skip ?? RealWindow.MissingTool(InjectsInput);
         set => base.Skip = value;
-    }
-
-    private string? MissingTool()
-    {
-        if (!OperatingSystem.IsLinux()) return "real-window tests run on Linux under X";
-        if (!Tools.HasDisplay && Tools.Find("Xvfb") is null) return "no DISPLAY and no Xvfb (apt-get install xvfb)";
-        if (InjectsInput && Tools.Find("xdotool") is null) return "xdotool is missing (apt-get install xdotool)";
-        if (InjectsInput && Tools.Find("xwininfo") is null) return "xwininfo is missing (apt-get install x11-utils)";
-        return null;
     }
 }

@@ -38,15 +38,45 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         Assert.True(bright > 300 && shaded > 300, $"orange box: {bright} bright and {shaded} shaded pixels");
 
         // The title's white letters on the dark panel, the button's dark caption on orange.
-        var panel = UiProbe.ScreenRect("Title Panel", new(image.Width, image.Height));
+        var panel = SceneProbe.UiRect("Title Panel", new(image.Width, image.Height));
         int letters = image.Count((int)panel.X, (int)panel.Y, (int)panel.Width, (int)panel.Height, p => p.R > 230 && p.G > 230 && p.B > 230);
         int dark = image.Count((int)panel.X, (int)panel.Y, (int)panel.Width, (int)panel.Height, p => p.R < 70 && p.G < 80 && p.B < 90);
         Assert.True(letters > 400 && dark > 20000, $"title panel: {letters} letter pixels, {dark} panel pixels");
-        var button = UiProbe.ScreenRect("Button", new(image.Width, image.Height));
+        var button = SceneProbe.UiRect("Button", new(image.Width, image.Height));
         int face = image.Count((int)button.X, (int)button.Y, (int)button.Width, (int)button.Height, p => p.R > 240 && p.G is > 120 and < 160 && p.B < 60);
         int caption = image.Count((int)button.X, (int)button.Y, (int)button.Width, (int)button.Height, p => p.R < 60 && p.G < 70);
         Assert.True(face > button.Width * button.Height * 0.5f && caption > 300, $"button: {face} face pixels, {caption} caption pixels");
     }
+
+    /// <summary>Each shape is told by its colour ratios, which hold whatever the shading; the blue box by red/blue and green/blue.</summary>
+    [RealWindowTheory(InjectsInput = false)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void ShapesAppearWhereTheCameraSeesThem(int width, int height)
+    {
+        var shot = Path.Combine(GameProcess.NewTempFolder(), "shot.png");
+        using var game = GameProcess.RunToEnd(["--frames", "10", "--screenshot", shot, "--window", $"{width}x{height}"], _display.Name);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var image = PngImage.Load(shot);
+        var size = new System.Numerics.Vector2(width, height);
+
+        (string Name, Func<(byte R, byte G, byte B, byte A), bool> Looks)[] shapes =
+        [
+            ("Box 1", p => Near(p.G, p.R, 0.70f) && Near(p.B, p.R, 0.26f)),
+            ("Box 2", p => Near(p.G, p.R, 0.38f) && Near(p.B, p.R, 0.36f)),
+            ("Box 3", p => Near(p.R, p.B, 0.26f) && Near(p.G, p.B, 0.53f)),
+            ("Ball", p => Near(p.G, p.R, 0.86f) && Near(p.B, p.R, 0.24f)),
+        ];
+        foreach (var (name, looks) in shapes)
+        {
+            var at = SceneProbe.ScreenPoint(name, size);
+            int matching = image.Count((int)at.X - 2, (int)at.Y - 2, 5, 5, looks);
+            Assert.True(matching >= 20, $"{name} should be drawn at ({at.X:0}, {at.Y:0}) in a {width}x{height} window: {matching} of 25 pixels match, centre {image[(int)at.X, (int)at.Y]}");
+        }
+    }
+
+    private static bool Near(byte channel, byte reference, float ratio) =>
+        reference > 40 && MathF.Abs(channel / (float)reference - ratio) < 0.08f;
 
     [RealWindowFact(InjectsInput = false)]
     public void FillAmountsAndPicturesAreDrawnWithinTheirRectangles()
@@ -60,7 +90,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         var size = new System.Numerics.Vector2(image.Width, image.Height);
 
         static bool Green((byte R, byte G, byte B, byte A) p) => p.R is > 60 and < 90 && p.G > 200 && p.B is > 85 and < 115;
-        var fill = UiProbe.ScreenRect("Fill", size);
+        var fill = SceneProbe.UiRect("Fill", size);
         int y = (int)fill.Center.Y;
         int greenLeft = image.Count((int)fill.X + 8, y - 2, (int)(fill.Width * 0.6f) - 16, 4, Green);
         int greenRight = image.Count((int)(fill.X + fill.Width * 0.6f) + 3, y - 2, (int)(fill.Width * 0.4f) - 3, 4, Green);
@@ -68,7 +98,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
 
         // Three quarters of a dial, clockwise from the top: the top-left quarter stays empty.
         static bool Yellow((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G is > 195 and < 225 && p.B < 90;
-        var dial = UiProbe.ScreenRect("Dial", size);
+        var dial = SceneProbe.UiRect("Dial", size);
         int half = (int)(dial.Width / 2);
         int topLeft = image.Count((int)dial.X, (int)dial.Y, half - 2, half - 2, Yellow);
         int bottomLeft = image.Count((int)dial.X, (int)dial.Y + half + 2, half - 2, half - 2, Yellow);
@@ -76,7 +106,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         Assert.True(topLeft == 0 && bottomLeft > half * half / 2 && topRight > half * half / 2, $"dial quarters: top-left {topLeft}, top-right {topRight}, bottom-left {bottomLeft}");
 
         // The parcel picture from content/images: its brown body and pale tape.
-        var icon = UiProbe.ScreenRect("Parcel Icon", size);
+        var icon = SceneProbe.UiRect("Parcel Icon", size);
         int brown = image.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R is > 170 and < 200 && p.G is > 105 and < 135 && p.B is > 45 and < 75);
         int tape = image.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R > 230 && p.G > 215 && p.B is > 165 and < 200);
         Assert.True(brown > icon.Width * icon.Height * 0.3f && tape > 100, $"icon: {brown} brown, {tape} tape pixels");

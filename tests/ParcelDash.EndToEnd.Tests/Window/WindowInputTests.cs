@@ -70,6 +70,21 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
+    public void APressOnAShapeReachesItThroughTheCameraRay()
+    {
+        using var game = GameProcess.Start([], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        // The ground has no collider: a press there reaches nothing.
+        window.MovePointer(new(30, window.ScreenRectOf("Dial").Y - 40));
+        window.HoldButton(1, TimeSpan.FromMilliseconds(100));
+        window.MovePointer(SceneProbe.ScreenPoint("Box 2", window.Size));
+        window.HoldButton(1, TimeSpan.FromMilliseconds(100));
+        game.WaitForLog("smoke: pointer up on Box 2");
+        Assert.Equal(0, game.Terminate());
+        Assert.Equal(["smoke: pointer down on Box 2", "smoke: pointer up on Box 2"], game.LogTexts().Where(t => t.StartsWith("smoke:", StringComparison.Ordinal)));
+    }
+
+    [RealWindowFact]
     public void AHeldButtonShowsItsPressedTint()
     {
         using var game = GameProcess.Start([], _display.Name);
