@@ -61,7 +61,7 @@ public static class SmokeScene
         var smoke = label.AddComponent<SmokeLabel>();
         smoke.label = labelText;
 
-        // A bar filled to 60 %, a dial three quarters round, a picture: the image features the host draws.
+        // A bar filled to 60 %, a dial three quarters round, a picture, a half-faded badge: what the host draws of images.
         var bar = UiObject(engine, canvas, "Fill Bar", new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(800, 60));
         var barImage = bar.AddComponent<Image>();
         barImage.color = Rgba.Parse("#1e2a3880");
@@ -85,6 +85,10 @@ public static class SmokeScene
 
         var icon = UiObject(engine, canvas, "Parcel Icon", new Vector2(1, 0), new Vector2(-60, 580), new Vector2(160, 160));
         icon.AddComponent<Image>().sprite = "parcel";
+
+        var badge = UiObject(engine, canvas, "Badge", Vector2.One, new Vector2(-60, -340), new Vector2(120, 120));
+        badge.AddComponent<Image>();
+        badge.AddComponent<CanvasGroup>().alpha = 0.5f;
 
         var button = UiObject(engine, canvas, "Button", new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(640, 200));
         var buttonImage = button.AddComponent<Image>();

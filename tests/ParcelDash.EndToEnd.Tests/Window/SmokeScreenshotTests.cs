@@ -111,6 +111,13 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         int tape = image.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R > 230 && p.G > 215 && p.B is > 165 and < 200);
         Assert.True(brown > icon.Width * icon.Height * 0.3f && tape > 100, $"icon: {brown} brown, {tape} tape pixels");
         Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("image:", StringComparison.Ordinal));
+
+        // A white badge in a canvas group at half alpha: half way between white and the ground beside it.
+        var badge = SceneProbe.UiRect("Badge", size);
+        var inside = image[(int)badge.Center.X, (int)badge.Center.Y];
+        var beside = image[(int)badge.X - 6, (int)badge.Center.Y];
+        Assert.InRange(inside.R, (beside.R + 255) / 2 - 3, (beside.R + 255) / 2 + 3);
+        Assert.InRange(inside.B, (beside.B + 255) / 2 - 3, (beside.B + 255) / 2 + 3);
     }
 
     [RealWindowFact(InjectsInput = false)]
