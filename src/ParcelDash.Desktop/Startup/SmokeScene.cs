@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParcelDash.Game;
+using ParcelDash.Platform.Animation;
 using ParcelDash.Platform.Content;
 using ParcelDash.Platform.Physics;
 using ParcelDash.Platform.Rendering;
@@ -43,6 +44,15 @@ public static class SmokeScene
         Shape(Root(engine, content, "Cone", new Vector3(0.9f, 0.5f, 1.5f)), MeshShape.Cone, "#ff5a36", new Vector3(0.8f, 1, 0.8f));
         Shape(Root(engine, content, "Rider", new Vector3(0.4f, 0.9f, 4.5f)), MeshShape.Capsule, "#9b59b6", new Vector3(0.8f, 1.8f, 0.8f));
 
+        var confetti = Root(engine, content, "Confetti", new Vector3(0, 2, 3)).AddComponent<ParticleSystem>();
+        confetti.count = 60;
+        confetti.lifetime = 1.2f;
+        confetti.startSpeed = 5f;
+        confetti.spread = 60f;
+        confetti.startSize = 0.18f;
+        confetti.colors = [Rgba.Parse("#ff4fa3"), Rgba.Parse("#ffd23f"), Rgba.Parse("#4cd9f0")];
+        confetti.destroyWhenDone = false;
+
         var canvas = Root(engine, content, "Canvas", Vector3.Zero);
         canvas.AddComponent<Canvas>();
 
@@ -60,6 +70,7 @@ public static class SmokeScene
         labelText.outline = true;
         var smoke = label.AddComponent<SmokeLabel>();
         smoke.label = labelText;
+        smoke.burst = confetti;
 
         // A bar filled to 60 %, a dial three quarters round, a picture, a half-faded badge: what the host draws of images.
         var bar = UiObject(engine, canvas, "Fill Bar", new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(800, 60));

@@ -12,7 +12,7 @@ namespace ParcelDash.Desktop.Window;
 
 /// <summary>
 /// Draws the 3D picture: the scene's background, every mesh renderer through the engine's main camera with the
-/// lit shader (opaque first, then see-through ones), then the particles.
+/// lit shader (opaque first, then see-through ones), then the particles, unshaded.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -60,7 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawRenderer(r);
             }
         }
-        _shader.SetUnlit(false);
+        // Effects keep their colours bright whichever way they face the sun.
+        _shader.SetUnlit(true);
         for (int i = 0; i < renderers.ParticleSystemCount; i++)
         {
             var system = renderers.GetParticleSystem(i);

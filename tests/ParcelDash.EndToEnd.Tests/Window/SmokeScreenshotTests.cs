@@ -121,14 +121,19 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact(InjectsInput = false)]
-    public void AScriptedScreenshotIsTakenAndTheRunQuits()
+    public void AScriptedClickThrowsConfettiThatTheScreenshotsCatch()
     {
         var folder = GameProcess.NewTempFolder();
         var script = Path.Combine(folder, "shots.txt");
-        File.WriteAllText(script, "wait 0.2\nscreenshot first.png\nwait 0.2\nquit\n");
-        using var game = GameProcess.Start(["--script", script, "--window", "360x640"], _display.Name);
+        File.WriteAllText(script, "wait 0.2\nscreenshot before.png\nclick Button\nwait 0.15\nscreenshot after.png\nquit\n");
+        using var game = GameProcess.Start(["--script", script, "--window", "360x640", "--seed", "2"], _display.Name);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)) == 0, game.Describe());
-        var image = PngImage.Load(Path.Combine(game.DataDirectory, "first.png"));
-        Assert.Equal((360, 640), (image.Width, image.Height));
+
+        static bool Pink((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G < 120 && p.B > 120 && p.B < 200;
+        var before = PngImage.Load(Path.Combine(game.DataDirectory, "before.png"));
+        var after = PngImage.Load(Path.Combine(game.DataDirectory, "after.png"));
+        Assert.Equal((360, 640), (after.Width, after.Height));
+        Assert.Equal(0, before.Count(0, 0, 360, 640, Pink));
+        Assert.True(after.Count(0, 0, 360, 640, Pink) > 20, $"{after.Count(0, 0, 360, 640, Pink)} confetti pixels");
     }
 }
