@@ -83,7 +83,7 @@ public static class GameRun
         }
 
         var registry = GameComponents.Register(new ComponentRegistry());
-        ISceneSource scenes;
+        ContentLibrary scenes;
         try
         {
             scenes = SceneSources.Create(contentRoot, registry, log);
@@ -129,7 +129,7 @@ public static class GameRun
 
             int code = options.Headless
                 ? RunHeadless(engine, drivers, control, options, log)
-                : RaylibHost.Run(engine, drivers, control, options, dataFolder, new ContentPaths(contentRoot));
+                : RaylibHost.Run(engine, drivers, control, options, dataFolder, new ContentPaths(scenes));
             log.Info($"exit: code {code} after {control.FrameCount} frames");
             return code;
         }

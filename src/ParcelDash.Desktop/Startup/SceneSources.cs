@@ -1,3 +1,4 @@
+using ParcelDash.Platform.Content;
 using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 
@@ -6,10 +7,7 @@ namespace ParcelDash.Desktop.Startup;
 /// <summary>The scene list the game runs. Tests build the same one to know where things are on screen.</summary>
 public static class SceneSources
 {
-    /// <summary>
-    /// The scene list of the content folder. Scene files are not loaded yet: until they are, the list is the
-    /// smoke scene built in code (the same scene as content/scenes/smoke.json).
-    /// </summary>
-    public static ISceneSource Create(string contentRoot, ComponentRegistry registry, GameLog log) =>
-        new CodeSceneSource().Add(SmokeScene.Name, SmokeScene.Build);
+    /// <summary>The scenes, templates, clips and asset folders of the content folder; throws <see cref="ContentException"/> on a broken file.</summary>
+    public static ContentLibrary Create(string contentRoot, ComponentRegistry registry, GameLog log) =>
+        ContentLibrary.Load(contentRoot, registry, log);
 }

@@ -117,6 +117,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void ABrokenSceneFileStopsTheStartNamingFileObjectAndField()
+    {
+        var game = RepoPaths.CopyOfGame();
+        var scene = Path.Combine(Path.GetDirectoryName(game)!, "content", "scenes", "smoke.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"fontSize\": 110", "\"fontSize\": \"huge\"", StringComparison.Ordinal));
+        using var run = GameProcess.RunToEnd(["--headless", "--frames", "10"], gameAssembly: game);
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.LogTexts(), t => t.StartsWith("content: ", StringComparison.Ordinal));
+        Assert.Equal("content: scenes/smoke.json, object \"Canvas/Title Panel/Label\", field \"Text.fontSize\": expected a number, found the string \"huge\"", line);
+        Assert.DoesNotContain("   at ", run.StandardError);
+        Directory.Delete(Path.GetDirectoryName(game)!, true);
+    }
+
+    [Fact]
     public void ADataFolderThatCannotBeMadeIsNamed()
     {
         var folder = GameProcess.NewTempFolder();
