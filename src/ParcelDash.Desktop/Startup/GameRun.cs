@@ -82,67 +82,40 @@ public static class GameRun
             return ExitCodes.Failure;
         }
 
-        var registry = GameComponents.Register(new ComponentRegistry());
-        ContentLibrary scenes;
-        try
-        {
-            scenes = SceneSources.Create(contentRoot, registry, log);
-        }
-        catch (ContentException ex)
-        {
-            log.Error($"content: {ex.Message}");
-            return ExitCodes.Failure;
-        }
-        if (options.Scene >= scenes.Count)
-        {
-            Console.Error.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {scenes.Count} scene(s), 0 to {scenes.Count - 1}");
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return ExitCodes.BadCommandLine;
-        }
-
-        int seed = options.Seed ?? Environment.TickCount;
-        log.Info($"run: {(options.Headless ? "headless" : "window")}, seed {seed}, scene {options.Scene}, data folder {dataFolder}");
-
-        SqliteStore store;
-        try
-        {
-            store = SqliteStore.Open(dataFolder, log);
-        }
-        catch (StoreUnavailableException ex)
-        {
-            log.Error($"store: {ex.Message}");
-            return ExitCodes.Failure;
-        }
-        var engine = new Engine(new EngineOptions { Scenes = scenes, Registry = registry, Store = store, Log = log, Seed = seed });
         var control = new HostControl(hasWindow: !options.Headless);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); });
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); });
-        try
+        if (options.Headless)
         {
-            var drivers = new List<IFrameDriver>();
-            GameLaunch.Configure(engine, options, drivers);
-            // The script goes last so that what it feeds wins over the other drivers.
-            if (script is not null) drivers.Add(script);
-            using var trace = options.LogInput ? new InputTrace(engine) : null;
-
-            if (!engine.LoadSceneNow(options.Scene)) return ExitCodes.Failure;
-
-            int code = options.Headless
-                ? RunHeadless(engine, drivers, control, options, log)
-                : RaylibHost.Run(engine, drivers, control, options, dataFolder, new ContentPaths(scenes));
-            log.Info($"exit: code {code} after {control.FrameCount} frames");
-            return code;
+            var (setup, failure) = GameSetup.Prepare(options, dataFolder, contentRoot, script, log);
+            if (setup is null) return failure;
+            using (setup) return Finish(RunHeadless(setup, control, options, log), control, log);
         }
-        finally
+
+        // The content, the store and the first scene get ready while the window opens.
+        var preparing = Task.Run(() => GameSetup.Prepare(options, dataFolder, contentRoot, script, log));
+        using (var window = RaylibHost.Open(options, new ContentPaths(contentRoot), log))
         {
-            engine.Dispose();
-            store.Dispose();
+            var (setup, failure) = preparing.GetAwaiter().GetResult();
+            if (window is null)
+            {
+                setup?.Dispose();
+                return ExitCodes.NoDisplay;
+            }
+            if (setup is null) return failure;
+            using (setup) return Finish(window.Run(setup.Engine, setup.Drivers, control, options, dataFolder), control, log);
         }
     }
 
-    private static int RunHeadless(Engine engine, List<IFrameDriver> drivers, HostControl control, LaunchOptions options, GameLog log)
+    private static int Finish(int code, HostControl control, GameLog log)
+    {
+        log.Info($"exit: code {code} after {control.FrameCount} frames");
+        return code;
+    }
+
+    private static int RunHeadless(GameSetup setup, HostControl control, LaunchOptions options, GameLog log)
     {
         if (options.ScreenshotPath is not null) log.Info($"screenshot {options.ScreenshotPath} not taken: a headless run has no picture");
-        return new HeadlessHost(engine, drivers, control).Run(options.Frames ?? 0);
+        return new HeadlessHost(setup.Engine, setup.Drivers, control).Run(options.Frames ?? 0);
     }
 }

@@ -17,11 +17,6 @@ public sealed class RaylibHost : IDisposable
 {
     public const string Title = "Parcel Dash";
 
-    private readonly Engine _engine;
-    private readonly IReadOnlyList<IFrameDriver> _drivers;
-    private readonly HostControl _control;
-    private readonly LaunchOptions _options;
-    private readonly string _dataFolder;
     private readonly GameLog _log;
     private readonly InputMapper _input = new();
     private readonly RaylibAudioBackend _audio;
@@ -31,29 +26,26 @@ public sealed class RaylibHost : IDisposable
     private readonly UiDrawer _ui;
     private readonly PauseOverlay _pause;
     private readonly BuiltInCaptureRemover _builtInCapture = new();
-    private bool _paused, _muted, _focused = true, _presentedFirstFrame;
+    private Engine _engine = null!;
+    private HostControl _control = null!;
+    private bool _paused, _muted, _focused = true, _presentedFirstFrame, _disposed;
 
-    private RaylibHost(Engine engine, IReadOnlyList<IFrameDriver> drivers, HostControl control, LaunchOptions options, string dataFolder,
-        ContentPaths content, Task<bool> audioDevice, (FontAtlasJob, FontAtlasJob) fontJobs)
+    private RaylibHost(GameLog log, ContentPaths content, Task<bool> audioDevice, (FontAtlasJob, FontAtlasJob) fontJobs)
     {
-        _engine = engine;
-        _drivers = drivers;
-        _control = control;
-        _options = options;
-        _dataFolder = dataFolder;
-        _log = engine.Log;
-        _audio = new RaylibAudioBackend(_log, audioDevice);
-        engine.Audio.Backend = _audio;
-        engine.SceneLoaded += _ => _audio.ForgetGoneSources();
-        _scene = new SceneRenderer(content, _log);
-        _fonts = new UiFonts(fontJobs, _log);
-        _sprites = new UiSprites(content, _log);
+        _log = log;
+        _audio = new RaylibAudioBackend(log, audioDevice);
+        _scene = new SceneRenderer(content, log);
+        _fonts = new UiFonts(fontJobs, log);
+        _sprites = new UiSprites(content, log);
         _ui = new UiDrawer(_fonts, _sprites);
         _pause = new PauseOverlay(_fonts);
     }
 
-    /// <summary>Opens the window and runs until the game, a driver, --frames or the window asks to stop. Returns the exit code.</summary>
-    public static int Run(Engine engine, IReadOnlyList<IFrameDriver> drivers, HostControl control, LaunchOptions options, string dataFolder, ContentPaths content)
+    /// <summary>
+    /// Opens the window, the audio device and the drawing resources; null, after one log line, when there is no
+    /// display to open a window on.
+    /// </summary>
+    public static RaylibHost? Open(LaunchOptions options, ContentPaths content, GameLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The audio device and the glyph atlases get ready while the window opens.
@@ -65,25 +57,45 @@ public sealed class RaylibHost : IDisposable
         {
             if (audioDevice.Result) Raylib.CloseAudioDevice();
             string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
-            engine.Log.Error($"no display: cannot open a window on display '{display}'; run with --headless to play without a window");
-            return ExitCodes.NoDisplay;
+            log.Error($"no display: cannot open a window on display '{display}'; run with --headless to play without a window");
+            return null;
         }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // Vsync paces the loop where the driver honours it; the target rate covers displays that do not.
+        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            // Vsync paces the loop where the driver honours it; the target rate covers displays that do not.
-            Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
-            using var host = new RaylibHost(engine, drivers, control, options, dataFolder, content, audioDevice, fontJobs);
-            return host.Loop();
+            return new RaylibHost(log, content, audioDevice, fontJobs);
         }
-        finally
+        catch
         {
             Raylib.CloseWindow();
+            throw;
         }
     }
 
-    private int Loop()
+    /// <summary>Runs until the game, a driver, --frames, a signal or the window asks to stop. Returns the exit code.</summary>
+    public int Run(Engine engine, IReadOnlyList<IFrameDriver> drivers, HostControl control, LaunchOptions options, string dataFolder)
+    {
+        _engine = engine;
+        _control = control;
+        engine.Audio.Backend = _audio;
+        engine.SceneLoaded += OnSceneLoaded;
+        try
+        {
+            return Loop(drivers, options, dataFolder);
+        }
+        finally
+        {
+            engine.SceneLoaded -= OnSceneLoaded;
+            engine.Audio.Backend = null;
+        }
+    }
+
+    private void OnSceneLoaded(Platform.Scenes.Scene scene) => _audio.ForgetGoneSources();
+
+    private int Loop(IReadOnlyList<IFrameDriver> drivers, LaunchOptions options, string dataFolder)
     {
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
@@ -92,14 +104,14 @@ public sealed class RaylibHost : IDisposable
         {
             if (Raylib.WindowShouldClose()) _control.RequestExit(ExitCodes.Done);
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            HandleHostKeys();
+            HandleHostKeys(dataFolder);
             TrackFocus();
 
             double now = clock.Elapsed.TotalSeconds;
             if (_presentedFirstFrame) frameStep = now - last;
             last = now;
 
-            if (!_paused && !_control.ExitRequested) StepFrame(screen, frameStep);
+            if (!_paused && !_control.ExitRequested) StepFrame(drivers, options, screen, frameStep);
             bool exiting = _control.ExitRequested;
 
             Raylib.BeginDrawing();
@@ -107,7 +119,7 @@ public sealed class RaylibHost : IDisposable
             _ui.Draw(_engine, screen);
             if (_paused) _pause.Draw(screen);
             while (_control.TryTakeScreenshotRequest(out var path)) ScreenshotWriter.Save(path, _log);
-            if (exiting && _options.ScreenshotPath is not null) ScreenshotWriter.Save(_options.ScreenshotPath, _log);
+            if (exiting && options.ScreenshotPath is not null) ScreenshotWriter.Save(options.ScreenshotPath, _log);
             Raylib.EndDrawing();
             _builtInCapture.RemoveWritten();
 
@@ -120,16 +132,16 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private void StepFrame(Vector2 screen, double frameStep)
+    private void StepFrame(IReadOnlyList<IFrameDriver> drivers, LaunchOptions options, Vector2 screen, double frameStep)
     {
         _input.Feed(_engine.Input, screen);
-        for (int i = 0; i < _drivers.Count; i++) _drivers[i].BeforeFrame(_engine, _control);
+        for (int i = 0; i < drivers.Count; i++) drivers[i].BeforeFrame(_engine, _control);
         _engine.Step(frameStep);
         _control.CountFrame();
-        if (_options.Frames is { } limit && _control.FrameCount >= limit) _control.RequestExit(ExitCodes.Done);
+        if (options.Frames is { } limit && _control.FrameCount >= limit) _control.RequestExit(ExitCodes.Done);
     }
 
-    private void HandleHostKeys()
+    private void HandleHostKeys(string dataFolder)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.M))
@@ -140,7 +152,7 @@ public sealed class RaylibHost : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            _control.RequestScreenshot(Path.Combine(_dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            _control.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             _builtInCapture.Expect();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
@@ -161,12 +173,15 @@ public sealed class RaylibHost : IDisposable
         _log.Info(focused ? "window: focus back, game in the foreground" : "window: focus lost, game in the background");
     }
 
+    /// <summary>Frees the drawing and audio resources and closes the window.</summary>
     public void Dispose()
     {
-        _engine.Audio.Backend = null;
+        if (_disposed) return;
+        _disposed = true;
         _sprites.Dispose();
         _fonts.Dispose();
         _scene.Dispose();
         _audio.Dispose();
+        Raylib.CloseWindow();
     }
 }

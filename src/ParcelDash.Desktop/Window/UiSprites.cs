@@ -30,7 +30,12 @@ internal sealed class UiSprites : IDisposable
 
     private Texture2D? Load(string name)
     {
-        string path = _content.ImagePath(name);
+        string? path = _content.ImagePath(name);
+        if (path is null)
+        {
+            _log.Warning($"image: '{name}' is not a picture name of {Path.Combine(_content.Root, "images")}; drawing the plain shape");
+            return null;
+        }
         if (!File.Exists(path))
         {
             _log.Warning($"image: {path} is missing; drawing the plain shape");
