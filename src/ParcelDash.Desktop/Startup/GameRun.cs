@@ -1,11 +1,7 @@
 using System.Runtime.InteropServices;
 using ParcelDash.Desktop.Window;
-using ParcelDash.Game;
-using ParcelDash.Platform.Content;
 using ParcelDash.Platform.Hosting;
 using ParcelDash.Platform.Logging;
-using ParcelDash.Platform.Runtime;
-using ParcelDash.Platform.Storage;
 
 namespace ParcelDash.Desktop.Startup;
 
