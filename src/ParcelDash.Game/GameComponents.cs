@@ -25,6 +25,8 @@ public static class GameComponents
             .AddGameComponent<zarnInGame>()
             .AddGameComponent<zarnSounds>()
             .AddGameComponent<zarnSoundManager>()
+            .AddGameComponent<SmokeLabel>()
+            .AddGameComponent<SmokeTarget>()
             .AddGameComponent<CrossingCar>()
             .AddGameComponent<RoadSurface>()
             .AddGameComponent<HomeScreen>();
