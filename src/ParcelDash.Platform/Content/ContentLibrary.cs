@@ -123,7 +123,7 @@ public sealed class ContentLibrary : ISceneSource
 
     // ---- loading ----------------------------------------------------------------------------------
 
-    private static Dictionary<string, ContentTemplate> FindTemplates(string root)
+    internal static Dictionary<string, ContentTemplate> FindTemplates(string root)
     {
         var templates = new Dictionary<string, ContentTemplate>(StringComparer.Ordinal);
         var folder = Path.Combine(root, "templates");

@@ -1,0 +1,98 @@
+using System.Globalization;
+using ParcelDash.Game;
+using ParcelDash.Game.Outcome;
+using ParcelDash.Platform.Content;
+using ParcelDash.Platform.Hosting;
+using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Runtime;
+using ParcelDash.Platform.Storage;
+
+namespace ParcelDash.Benchmarks.Support;
+
+/// <summary>
+/// The game over the repository's content files as `--headless --autoplay --seed N` runs it: the content read
+/// once, the game's own frame drivers, the fixed 60 Hz step. The store is in memory so that a frame measures the
+/// game, not the disk (the store has its own benchmark). Any error line fails the run.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private readonly ErrorLines _errors = new();
+
+    public HeadlessGame(int seed = 7)
+    {
+        Log.AddSink(_errors);
+        var registry = GameComponents.Register(new ComponentRegistry());
+        Content = ContentLibrary.Load(ContentFolder, registry, Log);
+        Engine = new Engine(new EngineOptions { Scenes = Content, Registry = registry, Store = new MemoryStore(), Log = Log, Seed = seed });
+        var options = LaunchOptions.Parse(["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+        var drivers = new List<IFrameDriver>();
+        GameLaunch.Configure(Engine, options, drivers);
+        if (drivers.Count == 0) drivers.Add(new HoldingStandIn());
+        _host = new HeadlessHost(Engine, drivers);
+    }
+
+    /// <summary>The repository's content folder.</summary>
+    public static string ContentFolder =>
+        ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("no content/scenes/scenes.json above " + AppContext.BaseDirectory);
+
+    public GameLog Log { get; } = new();
+
+    public ContentLibrary Content { get; }
+
+    public Engine Engine { get; }
+
+    /// <summary>The scene list's files in order, e.g. "scenes/level1.json"; index 0 is the home scene.</summary>
+    public static IReadOnlyList<string> SceneFiles()
+    {
+        using var game = new HeadlessGame();
+        var files = new string[game.Content.Count];
+        for (int i = 0; i < files.Length; i++) files[i] = game.Content.GetSceneFile(i);
+        return files;
+    }
+
+    public int SceneIndexOf(string file)
+    {
+        for (int i = 0; i < Content.Count; i++)
+            if (Content.GetSceneFile(i) == file) return i;
+        throw new ArgumentException($"{file} is not in the scene list");
+    }
+
+    public void Load(int scene)
+    {
+        if (!Engine.LoadSceneNow(scene)) throw new InvalidOperationException($"scene {scene} did not load:\n{_errors.Describe()}");
+    }
+
+    /// <summary>One frame: the drivers (autoplay), then the engine step.</summary>
+    public void Step() => _host.StepFrame();
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) _host.StepFrame();
+    }
+
+    /// <summary>True once the level's completion or failure panel shows.</summary>
+    public static bool LevelEnded =>
+        zarnInGame.instance is { } outcome && (outcome.levelCompletePanel?.ActiveSelf == true || outcome.levelFailedPanel?.ActiveSelf == true);
+
+    public static bool LevelCompleted => zarnInGame.instance?.levelCompletePanel?.ActiveSelf == true;
+
+    /// <summary>Plays the loaded level until its completion or failure panel shows; returns the frames it took.</summary>
+    public int PlayToTheEnd(int maxFrames = 60 * 60 * 10)
+    {
+        for (int frames = 1; frames <= maxFrames; frames++)
+        {
+            _host.StepFrame();
+            if (LevelEnded) return frames;
+        }
+        throw new InvalidOperationException($"the level did not end within {maxFrames} frames");
+    }
+
+    /// <summary>Throws when the game logged an error or a component failed.</summary>
+    public void CheckClean()
+    {
+        if (_errors.Count > 0 || Engine.ErrorCount > 0) throw new InvalidOperationException($"the game reported errors:\n{_errors.Describe()}");
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
