@@ -1,0 +1,13 @@
+using System.Numerics;
+using ParcelDash.Platform.Rendering;
+using Raylib_cs;
+
+namespace ParcelDash.Desktop.Window;
+
+/// <summary>Takes the draws of a frame one by one, as <see cref="SceneDraws"/> finds them.</summary>
+internal interface ISceneDrawSink
+{
+    /// <param name="transform">Where the unit mesh goes, in the engine's row-vector convention.</param>
+    /// <param name="unlit">Full colour, no shading (effects and unlit renderers).</param>
+    void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit);
+}

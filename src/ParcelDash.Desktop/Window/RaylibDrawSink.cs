@@ -1,0 +1,26 @@
+using System.Numerics;
+using ParcelDash.Platform.Rendering;
+using Raylib_cs;
+
+namespace ParcelDash.Desktop.Window;
+
+/// <summary>Draws each mesh with the lit shader's material, in the renderer's colour.</summary>
+internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
+{
+    private readonly Material _material;
+    private readonly LitShader _shader;
+
+    public RaylibDrawSink(Material material, LitShader shader)
+    {
+        _material = material;
+        _shader = shader;
+    }
+
+    public void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
+    {
+        _shader.SetUnlit(unlit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(color);
+        // The engine's matrices act on row vectors; Raylib's on column vectors.
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+    }
+}
