@@ -13,15 +13,17 @@ namespace ParcelDash.Desktop.Startup;
 /// </summary>
 public sealed class GameSetup : IDisposable
 {
-    private GameSetup(Engine engine, SqliteStore store, List<IFrameDriver> drivers, InputTrace? trace)
+    private GameSetup(Engine engine, SqliteStore store, List<IFrameDriver> drivers, InputTrace? trace, MemoryReport? memory)
     {
         Engine = engine;
         Store = store;
         Drivers = drivers;
         _trace = trace;
+        _memory = memory;
     }
 
     private readonly InputTrace? _trace;
+    private readonly MemoryReport? _memory;
 
     public Engine Engine { get; }
 
@@ -65,12 +67,14 @@ public sealed class GameSetup : IDisposable
             return (null, ExitCodes.Failure);
         }
 
-        var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = store, Log = log, Seed = seed });
+        IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
+        var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed });
         var drivers = new List<IFrameDriver>();
         GameLaunch.Configure(engine, options, drivers);
         // The script goes last so that what it feeds wins over the other drivers.
         if (script is not null) drivers.Add(script);
-        var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine) : null);
+        var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine) : null,
+            options.LogMemory ? new MemoryReport(engine) : null);
         if (!engine.LoadSceneNow(options.Scene))
         {
             setup.Dispose();
@@ -82,6 +86,7 @@ public sealed class GameSetup : IDisposable
     public void Dispose()
     {
         _trace?.Dispose();
+        _memory?.Dispose();
         Engine.Dispose();
         Store.Dispose();
     }

@@ -27,6 +27,8 @@ public sealed class LaunchOptions
           --ads-fill RATE        share of ad requests that get an ad, 0 to 1
           --ads-offline          the simulated ad network is unreachable
           --log-input            log every press and release of the primary pointer with its frame
+          --log-store            log every store write before it starts and once it has returned
+          --log-memory           log the managed memory and the garbage collections at every scene load
           --help                 show this text
         Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 script error, 4 no display.
         """;
@@ -64,6 +66,10 @@ public sealed class LaunchOptions
     public bool AdsOffline { get; private set; }
 
     public bool LogInput { get; private set; }
+
+    public bool LogStore { get; private set; }
+
+    public bool LogMemory { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -112,6 +118,8 @@ public sealed class LaunchOptions
                 case "--ads-fill": o.AdsFill = Number(name, Value(), 0, 1); break;
                 case "--ads-offline": NoValue(); o.AdsOffline = true; break;
                 case "--log-input": NoValue(); o.LogInput = true; break;
+                case "--log-store": NoValue(); o.LogStore = true; break;
+                case "--log-memory": NoValue(); o.LogMemory = true; break;
                 case "--help" or "-h": NoValue(); o.ShowHelp = true; break;
                 default: throw new LaunchOptionsException($"unknown option '{arg}'");
             }

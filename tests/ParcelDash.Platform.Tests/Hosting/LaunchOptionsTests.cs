@@ -25,6 +25,7 @@ public class LaunchOptionsTests
             "--data-dir", "saves", "--scene", "2", "--seed", "-7", "--headless", "--frames", "600",
             "--screenshot", "shot.png", "--window", "720x1280", "--script", "run.txt", "--autoplay", "--levels", "300",
             "--ads-latency", "0.25", "--ads-fill=0.5", "--ads-offline", "--log-input",
+            "--log-store", "--log-memory",
         ]);
         Assert.Equal("saves", o.DataDirectory);
         Assert.Equal(2, o.Scene);
@@ -40,6 +41,8 @@ public class LaunchOptionsTests
         Assert.Equal(0.5, o.AdsFill);
         Assert.True(o.AdsOffline);
         Assert.True(o.LogInput);
+        Assert.True(o.LogStore);
+        Assert.True(o.LogMemory);
     }
 
     [Theory]
