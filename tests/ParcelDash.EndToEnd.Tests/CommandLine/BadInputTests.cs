@@ -1,0 +1,150 @@
+using Microsoft.Data.Sqlite;
+using ParcelDash.EndToEnd.Tests.Harness;
+
+namespace ParcelDash.EndToEnd.Tests.CommandLine;
+
+/// <summary>
+/// The built game given bad input: a damaged store, broken or incomplete content files, a missing sound. Each
+/// gives one line naming what and where; the game then plays on, or stops with a non-zero code. Never a stack
+/// trace to the player, never a save thrown away.
+/// </summary>
+public sealed class BadInputTests
+{
+    /// <summary>Rides level 1 to its end and goes on to level 2: saves "level" and "continueLevelnumber".</summary>
+    private const string RideScript = "hold 32\nwait 4\nclick NextButton\nwait 1\nquit\n";
+
+    private static string WriteScript(string folder)
+    {
+        var file = Path.Combine(folder, "ride.txt");
+        File.WriteAllText(file, RideScript);
+        return file;
+    }
+
+    private static void NoStackTrace(GameProcess game)
+    {
+        Assert.DoesNotContain("   at ", game.StandardOutput);
+        Assert.DoesNotContain("   at ", game.StandardError);
+    }
+
+    public static TheoryData<string> StoreDamage => new() { "cut in half", "a folder", "a foreign table", "a key that is not text" };
+
+    [Theory]
+    [MemberData(nameof(StoreDamage))]
+    public void ADamagedStoreIsKeptAsideWithOneLineAndTheGamePlaysOnAFreshOne(string damage)
+    {
+        var data = GameProcess.NewTempFolder();
+        var store = Path.Combine(data, "progress.db");
+        using (var first = GameProcess.RunToEnd(["--headless", "--scene", "1", "--seed", "3", "--script", WriteScript(data)], dataDirectory: data))
+            Assert.True(first.ExitCode == 0, first.Describe());
+        Damage(store, damage);
+
+        using var game = GameProcess.RunToEnd(["--headless", "--scene", "1", "--seed", "3", "--script", WriteScript(data)], dataDirectory: data);
+
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var line = Assert.Single(game.LogTexts(), t => t.StartsWith("store: ", StringComparison.Ordinal));
+        Assert.StartsWith($"store: {store} ", line);
+        Assert.EndsWith("and started a fresh store", line);
+        var kept = Assert.Single(Directory.GetFileSystemEntries(data, "progress.db.corrupt-*"), p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
+        Assert.Contains($"moved it to {kept}", line);
+        Assert.Equal(2, StoreFile.Read(data)["level"]);
+        NoStackTrace(game);
+    }
+
+    private static void Damage(string store, string damage)
+    {
+        switch (damage)
+        {
+            case "cut in half":
+                using (var file = new FileStream(store, FileMode.Open)) file.SetLength(file.Length / 2);
+                break;
+            case "a folder":
+                File.Delete(store);
+                Directory.CreateDirectory(store);
+                break;
+            default:
+                File.Delete(store);
+                using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = store, Pooling = false }.ToString()))
+                {
+                    connection.Open();
+                    using var command = connection.CreateCommand();
+                    command.CommandText = damage == "a foreign table"
+                        ? "CREATE TABLE prefs(name TEXT, value TEXT); INSERT INTO prefs VALUES ('level', 'seven')"
+                        : "CREATE TABLE prefs(key, value INTEGER); INSERT INTO prefs VALUES (3, 4)";
+                    command.ExecuteNonQuery();
+                }
+                break;
+        }
+    }
+
+    public static TheoryData<string, string, string, string> ContentBreaks => new()
+    {
+        // file, text replaced, its replacement, the message the game stops with
+        { "scenes/level3.json", "\"cameraParent\": \"Camera Rig\",", "\"cameraParent\": 7,",
+          "content: scenes/level3.json, object \"Game\", field \"zarnGameMan.cameraParent\": " },
+        { "scenes/level5.json", "\"value\": \"Finish/Receiver\"", "\"value\": \"Finish/Nobody\"",
+          "content: scenes/level5.json, object \"Rider Rig/Rider\", field \"zarneverBoy.endman\": " },
+        { "templates/LevelHud.json", "\"type\": \"zarnInGame\",", "",
+          "content: templates/LevelHud.json, object \"Level HUD\", field \"components[1].type\": required: the component's class" },
+        { "scenes/level2.json", "\"objects\": [", "\"objects\": [ { \"name\": \"Half\", \"position\": [1, 2",
+          "content: scenes/level2.json: not valid JSON at line " },
+    };
+
+    [Theory]
+    [MemberData(nameof(ContentBreaks))]
+    public void ABrokenRealContentFileStopsTheStartWithOneLineAndLeavesTheSaveAlone(string file, string find, string replace, string message)
+    {
+        var game = RepoPaths.CopyOfGame();
+        var path = Path.Combine(Path.GetDirectoryName(game)!, "content", file);
+        var data = GameProcess.NewTempFolder();
+        using (var first = GameProcess.RunToEnd(["--headless", "--scene", "1", "--seed", "3", "--script", WriteScript(data)], dataDirectory: data, gameAssembly: game))
+            Assert.True(first.ExitCode == 0, first.Describe());
+        var saved = StoreFile.Read(data);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+        int linesBefore = File.ReadAllLines(Path.Combine(data, "game.log")).Length;
+
+        using var run = GameProcess.RunToEnd(["--headless", "--frames", "10"], dataDirectory: data, gameAssembly: game);
+
+        Assert.Equal(1, run.ExitCode);
+        var error = Assert.Single(File.ReadAllLines(run.LogPath).Skip(linesBefore), l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Assert.StartsWith(message, ParcelDash.Platform.Logging.GameLog.TextOf(error));
+        Assert.Equal(saved, StoreFile.Read(data));
+        NoStackTrace(run);
+        Directory.Delete(Path.GetDirectoryName(game)!, true);
+    }
+
+    [Fact]
+    public void AMissingSoundClipIsNamedOnceAndTheLevelPlaysOnWithoutIt()
+    {
+        var game = RepoPaths.CopyOfGame();
+        File.Delete(Path.Combine(Path.GetDirectoryName(game)!, "content", "sounds", "coins.wav"));
+        var data = GameProcess.NewTempFolder();
+
+        using var run = GameProcess.RunToEnd(["--headless", "--scene", "1", "--seed", "3", "--script", WriteScript(data)], dataDirectory: data, gameAssembly: game);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var warning = Assert.Single(File.ReadAllLines(run.LogPath), l => l.Contains(" WARN ", StringComparison.Ordinal) && l.Contains("coins", StringComparison.Ordinal));
+        Assert.EndsWith("templates/SoundManager.json, object \"Sound Manager\", field \"zarnSoundManager.coins\": no sound file for clip \"coins\" in sounds/; it plays nothing", warning);
+        Assert.DoesNotContain(File.ReadAllLines(run.LogPath), l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Assert.Equal(2, StoreFile.Read(data)["level"]);
+        NoStackTrace(run);
+        Directory.Delete(Path.GetDirectoryName(game)!, true);
+    }
+
+    [Fact]
+    public void ALevelWithoutAReferenceItNeedsNamesItOnceAndRunsOn()
+    {
+        var game = RepoPaths.CopyOfGame();
+        var level = Path.Combine(Path.GetDirectoryName(game)!, "content", "scenes", "level1.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"cameraParent\": \"Camera Rig\",", "", StringComparison.Ordinal));
+
+        using var run = GameProcess.RunToEnd(["--headless", "--scene", "1", "--frames", "300"], gameAssembly: game);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var error = Assert.Single(File.ReadAllLines(run.LogPath), l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Assert.EndsWith("ERROR zarnGameMan on 'Game': \"cameraParent\" is not set or carries no PathFollower", error);
+        NoStackTrace(run);
+        Directory.Delete(Path.GetDirectoryName(game)!, true);
+    }
+}
