@@ -11,6 +11,9 @@ public static class GameComponents
         return registry
             .AddGameComponent<zarnGameData>()
             .AddGameComponent<zarnUI>()
-            .AddGameComponent<AdManager>();
+            .AddGameComponent<AdManager>()
+            .AddGameComponent<InterstitialObject>()
+            .AddGameComponent<RewardedVideoObject>()
+            .AddGameComponent<RewardedInterstitialObject>();
     }
 }
