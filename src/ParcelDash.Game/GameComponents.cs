@@ -14,6 +14,8 @@ public static class GameComponents
             .AddGameComponent<AdManager>()
             .AddGameComponent<InterstitialObject>()
             .AddGameComponent<RewardedVideoObject>()
-            .AddGameComponent<RewardedInterstitialObject>();
+            .AddGameComponent<RewardedInterstitialObject>()
+            .AddGameComponent<ConsentPrompt>()
+            .AddGameComponent<SettingsPanel>();
     }
 }
