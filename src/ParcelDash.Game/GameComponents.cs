@@ -1,5 +1,8 @@
 using ParcelDash.Game.Ads;
+using ParcelDash.Game.Audio;
+using ParcelDash.Game.Outcome;
 using ParcelDash.Game.Progress;
+using ParcelDash.Game.Run;
 
 namespace ParcelDash.Game;
 
@@ -16,6 +19,16 @@ public static class GameComponents
             .AddGameComponent<RewardedVideoObject>()
             .AddGameComponent<RewardedInterstitialObject>()
             .AddGameComponent<ConsentPrompt>()
-            .AddGameComponent<SettingsPanel>();
+            .AddGameComponent<SettingsPanel>()
+            .AddGameComponent<zarnGameMan>()
+            .AddGameComponent<zarneverBoy>()
+            .AddGameComponent<createobjects>()
+            .AddGameComponent<moveBox>()
+            .AddGameComponent<zarnCamFollower>()
+            .AddGameComponent<zarnCamParent>()
+            .AddGameComponent<zarnMultiplicator>()
+            .AddGameComponent<zarnInGame>()
+            .AddGameComponent<zarnSounds>()
+            .AddGameComponent<zarnSoundManager>();
     }
 }

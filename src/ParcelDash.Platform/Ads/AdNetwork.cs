@@ -44,7 +44,7 @@ public sealed class AdNetwork : IDisposable
     {
         _engine = engine;
         _random = new GameRandom(unchecked(seed * 7919 + 17));
-        _reportFault = engine.ReportError;
+        _reportFault = engine.ReportFault;
         MainThread = new AdMainThreadExecutor(_reportFault);
         AppState = new AppStateNotifier();
         Screen = new AdScreen(this, engine.Input);

@@ -30,9 +30,9 @@ public sealed partial class Engine : IDisposable
         Time = new FrameTime { MaxStep = options.MaxFrameStep };
         Input = new InputState();
         Scenes = new SceneManager(options.Scenes, Log);
-        Sequences = new SequenceRunner(Time, Log);
-        DelayedCalls = new DelayedCallQueue(Time, Log, Registry);
-        Tweens = new TweenRunner(Time, Log);
+        Sequences = new SequenceRunner(Time, ReportFault);
+        DelayedCalls = new DelayedCallQueue(Time, Log, Registry, ReportFault);
+        Tweens = new TweenRunner(Time, ReportFault);
         Audio = new AudioSystem(Time);
         Ui = new UiSystem();
         Renderers = new RendererList();
@@ -205,12 +205,13 @@ public sealed partial class Engine : IDisposable
 
     // ---- faults ------------------------------------------------------------------------------
 
-    internal void ReportError(Component component, string step, Exception ex) => ReportError($"{step} of {component}", ex);
+    internal void ReportError(Component component, string step, Exception ex) => ReportFault($"{step} of {component}", ex);
 
-    internal void ReportError(string what, Exception ex)
+    /// <summary>Logs a fault caught on the frame loop (with its stack) and counts it; the game goes on.</summary>
+    public void ReportFault(string where, Exception ex)
     {
         ErrorCount++;
-        Log.Error($"{what} failed: {ex}");
+        Log.Error($"{where} failed: {ex}");
     }
 
     public void Dispose()
