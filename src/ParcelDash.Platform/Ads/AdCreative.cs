@@ -14,5 +14,8 @@ public sealed record AdCreative(string Advertiser, string Headline, Rgba Color)
         new("Star Quiz", "Ten questions, one champion", new Rgba(150, 80, 200)),
     };
 
+    /// <summary>Every advert the network can serve.</summary>
+    public static IReadOnlyList<AdCreative> All => Catalogue;
+
     internal static AdCreative Pick(int draw) => Catalogue[(draw & int.MaxValue) % Catalogue.Length];
 }
