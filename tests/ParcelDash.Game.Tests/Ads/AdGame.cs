@@ -28,15 +28,18 @@ internal static class AdGame
     }
 
     public static CodeSceneSource Scenes(Action<AdManager> configure) => new CodeSceneSource()
-        .Add("home", (e, s) =>
-        {
-            var o = e.NewObject("AdManager");
-            var manager = new AdManager();
-            configure(manager);
-            o.AddComponent(manager);
-            s.Roots.Add(o);
-        })
+        .Add("home", Home(configure))
         .Add("level", (_, _) => { });
+
+    /// <summary>A home scene holding only the advertising manager.</summary>
+    public static Action<Engine, SceneContent> Home(Action<AdManager> configure) => (e, s) =>
+    {
+        var o = e.NewObject("AdManager");
+        var manager = new AdManager();
+        configure(manager);
+        o.AddComponent(manager);
+        s.Roots.Add(o);
+    };
 
     /// <summary>The game with the home scene loaded and no frame run yet.</summary>
     public static GameFixture Start(Action<AdManager>? configure = null, MemoryStore? store = null, Action<AdNetwork>? network = null)
