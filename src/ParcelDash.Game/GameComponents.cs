@@ -29,6 +29,8 @@ public static class GameComponents
             .AddGameComponent<zarnMultiplicator>()
             .AddGameComponent<zarnInGame>()
             .AddGameComponent<zarnSounds>()
-            .AddGameComponent<zarnSoundManager>();
+            .AddGameComponent<zarnSoundManager>()
+            .AddGameComponent<SmokeLabel>()
+            .AddGameComponent<SmokeTarget>();
     }
 }
