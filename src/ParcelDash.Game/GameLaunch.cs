@@ -1,3 +1,4 @@
+using ParcelDash.Game.Ads;
 using ParcelDash.Platform.Hosting;
 using ParcelDash.Platform.Runtime;
 
@@ -13,5 +14,6 @@ public static class GameLaunch
     /// </summary>
     public static void Configure(Engine engine, LaunchOptions options, List<IFrameDriver> drivers)
     {
+        AdNetworkOptions.Apply(engine.Ads, options);
     }
 }

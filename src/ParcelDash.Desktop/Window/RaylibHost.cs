@@ -10,7 +10,7 @@ namespace ParcelDash.Desktop.Window;
 
 /// <summary>
 /// Runs the game in a Raylib window: each frame feeds the window's input, runs the frame drivers, steps the
-/// engine by the real frame time, then draws the scene, the particles and the UI. Also the desktop
+/// engine by the real frame time, then draws the scene, the particles, the UI and the adverts. Also the desktop
 /// conveniences: F11 fullscreen, M mute, F12 screenshot, Esc or P pause, focus reported as background.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -25,6 +25,7 @@ public sealed class RaylibHost : IDisposable
     private readonly UiSprites _sprites;
     private readonly UiDrawer _ui;
     private readonly PauseOverlay _pause;
+    private readonly AdOverlay _ads;
     private readonly BuiltInCaptureRemover _builtInCapture = new();
     private Engine _engine = null!;
     private HostControl _control = null!;
@@ -39,6 +40,7 @@ public sealed class RaylibHost : IDisposable
         _sprites = new UiSprites(content, log);
         _ui = new UiDrawer(_fonts, _sprites);
         _pause = new PauseOverlay(_fonts);
+        _ads = new AdOverlay(_fonts);
     }
 
     /// <summary>
@@ -81,6 +83,7 @@ public sealed class RaylibHost : IDisposable
         _engine = engine;
         _control = control;
         engine.Audio.Backend = _audio;
+        AdOverlay.Attach(engine);
         engine.SceneLoaded += OnSceneLoaded;
         try
         {
@@ -117,6 +120,7 @@ public sealed class RaylibHost : IDisposable
             Raylib.BeginDrawing();
             _scene.Draw(_engine);
             _ui.Draw(_engine, screen);
+            _ads.Draw(_engine, screen);
             if (_paused) _pause.Draw(screen);
             while (_control.TryTakeScreenshotRequest(out var path)) ScreenshotWriter.Save(path, _log);
             if (exiting && options.ScreenshotPath is not null) ScreenshotWriter.Save(options.ScreenshotPath, _log);

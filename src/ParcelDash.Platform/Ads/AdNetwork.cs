@@ -222,7 +222,7 @@ public sealed class AdNetwork : IDisposable
         if (_disposed) return;
         MainThread.RunPending();
         while (TakeDue(out var delivery)) RaiseOnWorker(delivery.Run);
-        Screen.Advance(_engine.Time.UnscaledDeltaTime, _engine.IsInBackground);
+        Screen.Advance(_engine.Time.UnscaledDeltaTime);
     }
 
     /// <summary>

@@ -48,7 +48,7 @@ public sealed class AdPresentation
 
     public AdCreative? Creative { get; }
 
-    /// <summary>Seconds on screen (paused while the application is in the background).</summary>
+    /// <summary>Seconds on screen, on the engine's unscaled clock.</summary>
     public double Elapsed { get; internal set; }
 
     /// <summary>Seconds after which the close button works.</summary>

@@ -120,14 +120,14 @@ public sealed class AdScreen
         _input.CapturedBy = this;
     }
 
-    internal void Advance(double deltaSeconds, bool inBackground)
+    internal void Advance(double deltaSeconds)
     {
         var screen = _input.ScreenSize;
         var pointer = _input.PointerPosition;
         var current = Current;
         if (current is not null)
         {
-            if (!inBackground) current.Elapsed += deltaSeconds;
+            current.Elapsed += deltaSeconds;
             bool closePressed = TakeClosePress(screen, pointer) || _closeRequested;
             if (current.CountdownEnded) Finish(current, rewarded: true);
             else if (closePressed && current.IsCloseActive) Finish(current, rewarded: false);
