@@ -9,6 +9,8 @@ namespace ParcelDash.Platform.Physics;
 /// </summary>
 public sealed class BallSocketJoint : Component
 {
+    internal JointRecord? Record { get; set; }
+
     public RigidBody? connectedBody;
 
     /// <summary>The joint's pivot, in this object's local units.</summary>

@@ -11,6 +11,9 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
 
+    /// <summary>The physics world's entry for this collider; set from its first registration on.</summary>
+    internal ColliderRecord? Record { get; set; }
+
     /// <summary>Offset of the shape's centre from the object, in local units.</summary>
     public Vector3 center;
 

@@ -12,6 +12,9 @@ public sealed class RigidBody : Component
     private bool _isKinematic;
     private BodyConstraints _constraints;
 
+    /// <summary>The simulated body while this component is registered with the physics world.</summary>
+    internal BodyRecord? Record { get; set; }
+
     public float mass = 1f;
 
     public bool useGravity = true;
@@ -48,6 +51,13 @@ public sealed class RigidBody : Component
     {
         get => Engine.Physics.GetVelocity(this);
         set => Engine.Physics.SetVelocity(this, value);
+    }
+
+    /// <summary>World angular velocity in radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Engine.Physics.GetAngularVelocity(this);
+        set => Engine.Physics.SetAngularVelocity(this, value);
     }
 
     public void AddImpulse(Vector3 impulse) => Engine.Physics.AddImpulse(this, impulse);

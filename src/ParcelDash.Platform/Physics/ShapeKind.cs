@@ -1,0 +1,8 @@
+namespace ParcelDash.Platform.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace ParcelDash.Platform.Physics;
+
+/// <summary>
+/// Finds which collider pairs overlap this frame and how that differs from the last: a pair counts when at least
+/// one side is a trigger and at least one side moves with a rigid body. Sweep and prune over all colliders, along
+/// the axis the colliders spread out most on (a level's road runs along it), keeps the search near linear; the
+/// exact shape test follows. Pairs are kept sorted by key, so the
+/// reports come in the same order run after run.
+/// </summary>
+internal sealed class TriggerOverlaps
+{
+    private static readonly Comparison<OverlapPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    private readonly List<ColliderRecord> _sweep = new();
+    private List<OverlapPair> _current = new();
+    private List<OverlapPair> _found = new();
+    private int _axis;
+
+    public int Count => _current.Count;
+
+    public void Add(ColliderRecord record) => _sweep.Add(record);
+
+    /// <summary>Forgets a collider and its pairs without any report (it was disabled, deactivated or destroyed).</summary>
+    public void Remove(ColliderRecord record)
+    {
+        _sweep.Remove(record);
+        int kept = 0;
+        for (int i = 0; i < _current.Count; i++)
+        {
+            var pair = _current[i];
+            if (pair.A == record || pair.B == record) continue;
+            _current[kept++] = pair;
+        }
+        _current.RemoveRange(kept, _current.Count - kept);
+    }
+
+    /// <summary>Tests every pair afresh and appends the pairs that stopped overlapping (leaves first) and those that started.</summary>
+    public void Update(List<TriggerEvent> events)
+    {
+        for (int i = 0; i < _sweep.Count; i++) _sweep[i].RefreshVolume();
+        _axis = WidestAxis();
+        SortAlongAxis();
+        FindPairs();
+        _found.Sort(ByKey);
+
+        AppendMissing(_current, _found, false, events);
+        AppendMissing(_found, _current, true, events);
+
+        (_current, _found) = (_found, _current);
+        _found.Clear();
+    }
+
+    /// <summary>Reports each pair of <paramref name="from"/> that <paramref name="other"/> lacks; both are sorted by key.</summary>
+    private static void AppendMissing(List<OverlapPair> from, List<OverlapPair> other, bool enter, List<TriggerEvent> events)
+    {
+        int k = 0;
+        for (int i = 0; i < from.Count; i++)
+        {
+            long key = from[i].Key;
+            while (k < other.Count && other[k].Key < key) k++;
+            if (k < other.Count && other[k].Key == key) continue;
+            events.Add(Event(from[i], enter));
+        }
+    }
+
+    private static TriggerEvent Event(in OverlapPair pair, bool enter) =>
+        new(pair.A, pair.A.Generation, pair.B, pair.B.Generation, enter);
+
+    private int WidestAxis()
+    {
+        if (_sweep.Count == 0) return _axis;
+        var low = _sweep[0].Min;
+        var high = _sweep[0].Min;
+        for (int i = 1; i < _sweep.Count; i++)
+        {
+            low = Vector3.Min(low, _sweep[i].Min);
+            high = Vector3.Max(high, _sweep[i].Min);
+        }
+        var spread = high - low;
+        return spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+    }
+
+    // Insertion sort: the order barely changes from frame to frame, so this is close to one pass.
+    private void SortAlongAxis()
+    {
+        for (int i = 1; i < _sweep.Count; i++)
+        {
+            var item = _sweep[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, _sweep[j]))
+            {
+                _sweep[j + 1] = _sweep[j];
+                j--;
+            }
+            _sweep[j + 1] = item;
+        }
+    }
+
+    private bool Before(ColliderRecord x, ColliderRecord y)
+    {
+        float a = x.Min[_axis], b = y.Min[_axis];
+        return a < b || (a == b && x.Id < y.Id);
+    }
+
+    private void FindPairs()
+    {
+        int count = _sweep.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var a = _sweep[i];
+            for (int j = i + 1; j < count; j++)
+            {
+                var b = _sweep[j];
+                if (b.Min[_axis] > a.Max[_axis]) break;
+                if (b.Min.X > a.Max.X || a.Min.X > b.Max.X || b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
+                if (!Qualifies(a, b)) continue;
+                if (!ShapesOverlap(a, b)) continue;
+                _found.Add(OverlapPair.Of(a, b));
+            }
+        }
+    }
+
+    /// <summary>At least one trigger, at least one side with a rigid body, and not two shapes of the same body.</summary>
+    private static bool Qualifies(ColliderRecord a, ColliderRecord b)
+    {
+        if (!a.Collider.isTrigger && !b.Collider.isTrigger) return false;
+        if (a.Attached is null && b.Attached is null) return false;
+        return a.Attached != b.Attached;
+    }
+
+    private static bool ShapesOverlap(ColliderRecord a, ColliderRecord b)
+    {
+        var shapeA = a.Shape;
+        var shapeB = b.Shape;
+        var rotationA = a.Rotation.ToJitter();
+        var rotationB = b.Rotation.ToJitter();
+        var positionA = a.Position.ToJitter();
+        var positionB = b.Position.ToJitter();
+        return NarrowPhase.Overlap(shapeA, shapeB, rotationA, rotationB, positionA, positionB);
+    }
+
+    public void Clear()
+    {
+        _sweep.Clear();
+        _current.Clear();
+        _found.Clear();
+    }
+}

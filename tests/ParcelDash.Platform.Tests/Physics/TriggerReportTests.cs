@@ -1,0 +1,247 @@
+using System.Numerics;
+using ParcelDash.Platform.Paths;
+using ParcelDash.Platform.Physics;
+using static ParcelDash.Platform.Tests.Physics.PhysicsScene;
+
+namespace ParcelDash.Platform.Tests.Physics;
+
+public sealed class TriggerReportTests
+{
+    /// <summary>Before frame f the mover stands at x = -3.05 + 0.1 f; unit boxes overlap while |x| &lt; 1.</summary>
+    private static float MoverX(long frame) => -3.05f + 0.1f * frame;
+
+    private const long FirstOverlapFrame = 21; // x = -0.95
+    private const long FirstClearFrame = 41;   // x = 1.05
+
+    private static void RunThrough(PhysicsScene scene, Scenes.SceneObject mover, int frames = 60)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            mover.Position = new Vector3(MoverX(scene.FrameCount + 1), 0f, 0f);
+            scene.Step();
+        }
+    }
+
+    [Fact]
+    public void KinematicBodyMovedThroughStaticTrigger_BothSidesHearEnterAndLeaveOnce()
+    {
+        using var scene = new PhysicsScene();
+        var gate = scene.Object("gate", Vector3.Zero);
+        var gateCollider = Box(gate, Vector3.One, trigger: true);
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", new Vector3(MoverX(1), 0f, 0f));
+        Body(rider, kinematic: true);
+        var riderCollider = Box(rider, Vector3.One);
+        var riderLog = rider.AddComponent<TriggerRecorder>();
+
+        RunThrough(scene, rider);
+
+        Assert.Equal([(FirstOverlapFrame, true, (Collider)riderCollider), (FirstClearFrame, false, riderCollider)], gateLog.Reports);
+        Assert.Equal([(FirstOverlapFrame, true, (Collider)gateCollider), (FirstClearFrame, false, gateCollider)], riderLog.Reports);
+    }
+
+    [Fact]
+    public void ColliderOnChildOfBody_ReportsReachTheChildAndTheBodyObject()
+    {
+        using var scene = new PhysicsScene();
+        var gate = scene.Object("gate", Vector3.Zero);
+        var gateCollider = Box(gate, Vector3.One, trigger: true);
+        var rider = scene.Object("rider", new Vector3(MoverX(1), 0f, 0f));
+        Body(rider, kinematic: true);
+        var riderLog = rider.AddComponent<TriggerRecorder>();
+        var seat = scene.Object("seat", rider.Position, rider);
+        var seatCollider = Box(seat, Vector3.One);
+        var seatLog = seat.AddComponent<TriggerRecorder>();
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+
+        RunThrough(scene, rider);
+
+        Assert.Same(rider.GetComponent<RigidBody>(), seatCollider.AttachedBody);
+        Assert.Equal([(FirstOverlapFrame, true, (Collider)gateCollider), (FirstClearFrame, false, gateCollider)], riderLog.Reports);
+        Assert.Equal(riderLog.Reports, seatLog.Reports);
+        Assert.Equal([(FirstOverlapFrame, true, (Collider)seatCollider), (FirstClearFrame, false, seatCollider)], gateLog.Reports);
+    }
+
+    [Fact]
+    public void PathFollowerCarriesItsKinematicBodyThroughTheTrigger()
+    {
+        using var scene = new PhysicsScene();
+        var road = scene.Object("road", Vector3.Zero);
+        var path = road.AddComponent<SplinePath>();
+        path.points.AddRange([new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f)]);
+        var gate = scene.Object("gate", new Vector3(0.05f, 0f, 0f));
+        Box(gate, Vector3.One, trigger: true);
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", Vector3.Zero);
+        var follower = rider.AddComponent<PathFollower>();
+        follower.path = path;
+        follower.speed = 6f;
+        follower.follow = true;
+        Body(rider, kinematic: true);
+        Box(rider, Vector3.One);
+
+        scene.Step(130);
+
+        // Physics sees the place the follower reached in the frame before: x = -6 + 0.1 (f - 1).
+        Assert.Equal([(52L, true), (72L, false)], gateLog.Reports.Select(r => (r.Frame, r.Enter)));
+        Assert.Equal(6f, rider.Position.X, 0.001f);
+    }
+
+    [Fact]
+    public void ShrinkingVolume_ReportsTheLeaveWhenItNoLongerReaches()
+    {
+        using var scene = new PhysicsScene();
+        var stand = scene.Object("stand", Vector3.Zero);
+        var pile = scene.Object("pile", Vector3.Zero, stand);
+        Box(pile, new Vector3(2f, 2f, 2f), trigger: true);
+        var log = pile.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", new Vector3(0.8f, 0f, 0f));
+        Body(rider, kinematic: true);
+        Sphere(rider, 0.1f);
+        scene.Step(2);
+
+        stand.LocalScale = new Vector3(0.7f); // the pile now reaches 0.7 out, past the rider's near edge at 0.65
+        rider.Position = new Vector3(0.75f, 0f, 0f);
+        scene.Step();
+        Assert.Single(log.Reports);
+        stand.LocalScale = new Vector3(0.6f);            // now short of it
+        scene.Step();
+
+        Assert.Equal([(1L, true), (4L, false)], log.Reports.Select(r => (r.Frame, r.Enter)));
+    }
+
+    public enum Side { Static, Kinematic, Dynamic }
+
+    [Theory]
+    [InlineData(true, Side.Static, false, Side.Kinematic, true)]   // a trigger volume and a kinematic rider
+    [InlineData(true, Side.Static, true, Side.Kinematic, true)]    // two triggers, one with a body
+    [InlineData(true, Side.Kinematic, true, Side.Kinematic, true)]
+    [InlineData(true, Side.Static, false, Side.Dynamic, true)]
+    [InlineData(true, Side.Static, false, Side.Static, false)]     // no rigid body on either side
+    [InlineData(true, Side.Static, true, Side.Static, false)]
+    [InlineData(false, Side.Static, false, Side.Kinematic, false)] // no trigger on either side
+    [InlineData(false, Side.Kinematic, false, Side.Kinematic, false)]
+    public void PairIsReportedOnlyWithATriggerAndARigidBody(bool gateTrigger, Side gateSide, bool riderTrigger, Side riderSide, bool reported)
+    {
+        using var scene = new PhysicsScene();
+        scene.Engine.Physics.Gravity = Vector3.Zero;
+        var gate = scene.Object("gate", Vector3.Zero);
+        if (gateSide != Side.Static) Body(gate, gateSide == Side.Kinematic);
+        Box(gate, Vector3.One, gateTrigger);
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", new Vector3(MoverX(1), 0f, 0f));
+        if (riderSide != Side.Static) Body(rider, riderSide == Side.Kinematic);
+        Box(rider, Vector3.One, riderTrigger);
+
+        RunThrough(scene, rider);
+
+        Assert.Equal(reported ? 2 : 0, gateLog.Reports.Count);
+    }
+
+    public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DisableOtherCollider }
+
+    [Theory]
+    [InlineData(Removal.DisableCollider)]
+    [InlineData(Removal.DeactivateObject)]
+    [InlineData(Removal.DestroyObject)]
+    [InlineData(Removal.DisableOtherCollider)]
+    public void RemovingOneSideMidOverlap_DropsThePairWithoutALeave(Removal removal)
+    {
+        using var scene = new PhysicsScene();
+        var gate = scene.Object("gate", Vector3.Zero);
+        var gateCollider = Box(gate, Vector3.One, trigger: true);
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", new Vector3(0.3f, 0f, 0f));
+        Body(rider, kinematic: true);
+        var riderCollider = Box(rider, Vector3.One);
+        var riderLog = rider.AddComponent<TriggerRecorder>();
+        scene.Step(3);
+        Assert.Single(gateLog.Reports);
+
+        switch (removal)
+        {
+            case Removal.DisableCollider: riderCollider.Enabled = false; break;
+            case Removal.DeactivateObject: rider.SetActive(false); break;
+            case Removal.DestroyObject: scene.Engine.Destroy(rider); break;
+            case Removal.DisableOtherCollider: gateCollider.Enabled = false; break;
+        }
+        scene.Step(3);
+        rider.Position = new Vector3(5f, 0f, 0f);
+        scene.Step(3);
+
+        Assert.Single(gateLog.Reports);
+        Assert.Single(riderLog.Reports);
+        Assert.Equal(0, scene.Engine.Physics.OverlapCount);
+    }
+
+    [Fact]
+    public void ReenabledWhileStillOverlapping_EntersAgain()
+    {
+        using var scene = new PhysicsScene();
+        var gate = scene.Object("gate", Vector3.Zero);
+        var gateCollider = Box(gate, Vector3.One, trigger: true);
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", new Vector3(0.3f, 0f, 0f));
+        Body(rider, kinematic: true);
+        Box(rider, Vector3.One);
+        scene.Step(2);
+        gateCollider.Enabled = false;
+        scene.Step(2);
+        gateCollider.Enabled = true;
+        scene.Step(2);
+
+        Assert.Equal([1L, 5L], gateLog.Reports.Select(r => r.Frame));
+        Assert.All(gateLog.Reports, r => Assert.True(r.Enter));
+    }
+
+    [Fact]
+    public void HandlerDisablingTheOtherCollider_PileCannotBeTakenTwice()
+    {
+        using var scene = new PhysicsScene();
+        var piles = new List<BoxCollider>();
+        for (int i = 0; i < 3; i++)
+        {
+            var pile = scene.Object($"pile{i}", new Vector3(2f * i, 0f, 0f));
+            pile.Tag = "addboxes";
+            piles.Add(Box(pile, Vector3.One, trigger: true));
+        }
+        var rider = scene.Object("rider", new Vector3(-3f, 0f, 0f));
+        Body(rider, kinematic: true);
+        Box(rider, new Vector3(0.5f, 0.5f, 0.5f));
+        var riderLog = rider.AddComponent<TriggerRecorder>();
+        riderLog.OnEnter = other => other.Enabled = false;
+
+        for (int i = 0; i < 120; i++)
+        {
+            rider.Position = new Vector3(-3f + 0.1f * i, 0f, 0f);
+            scene.Step();
+        }
+
+        Assert.Equal(piles.Cast<Collider>(), riderLog.Reports.Select(r => r.Other));
+        Assert.All(riderLog.Reports, r => Assert.True(r.Enter));
+    }
+
+    [Fact]
+    public void SeveralPairsInOneFrame_ReportInRegistrationOrderWithLeavesFirst()
+    {
+        using var scene = new PhysicsScene();
+        var rider = scene.Object("rider", new Vector3(0f, 10f, 0f));
+        Body(rider, kinematic: true);
+        Box(rider, new Vector3(3f, 1f, 1f));
+        var log = rider.AddComponent<TriggerRecorder>();
+        var before = scene.Object("before", new Vector3(0f, 0f, 20f));
+        var beforeCollider = Box(before, Vector3.One, trigger: true);
+        var volumes = new List<Collider>();
+        foreach (float x in new[] { 1f, -1f, 0f })
+        {
+            var v = scene.Object($"volume{x}", new Vector3(x, 0f, 0f));
+            volumes.Add(Box(v, new Vector3(0.5f, 0.5f, 0.5f), trigger: true));
+        }
+        rider.Position = new Vector3(0f, 0f, 20f);
+        scene.Step();
+        rider.Position = Vector3.Zero;
+        scene.Step();
+
+        Assert.Equal([(1L, true, (Collider)beforeCollider), (2L, false, beforeCollider), (2L, true, volumes[0]), (2L, true, volumes[1]), (2L, true, volumes[2])], log.Reports);
+    }
+}
