@@ -1,4 +1,5 @@
 using ParcelDash.Game;
+using ParcelDash.Platform.Content;
 using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Storage;
@@ -14,12 +15,28 @@ public sealed class GameFixture : IDisposable
     public const double Frame = 1.0 / 60.0;
 
     public GameFixture(ISceneSource scenes, MemoryStore? store = null, int seed = 1)
+        : this(_ => scenes, store, seed)
+    {
+    }
+
+    private GameFixture(Func<GameFixture, ISceneSource> scenes, MemoryStore? store, int seed)
     {
         Store = store ?? new MemoryStore();
         Log.AddSink(Lines);
         Registry = GameComponents.Register(new ComponentRegistry());
-        Engine = new Engine(new EngineOptions { Scenes = scenes, Registry = Registry, Log = Log, Store = Store, Seed = seed });
+        Engine = new Engine(new EngineOptions { Scenes = scenes(this), Registry = Registry, Log = Log, Store = Store, Seed = seed });
     }
+
+    /// <summary>The game over the real content files of the repository (content/).</summary>
+    public static GameFixture FromContent(MemoryStore? store = null, int seed = 1) =>
+        new(f => f.Content = ContentLibrary.Load(ContentRoot, f.Registry, f.Log), store, seed);
+
+    /// <summary>The repository's content folder.</summary>
+    public static string ContentRoot =>
+        ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("no content/scenes/scenes.json above " + AppContext.BaseDirectory);
+
+    /// <summary>The loaded content, when the fixture was made from the content files.</summary>
+    public ContentLibrary? Content { get; private set; }
 
     public Engine Engine { get; }
 

@@ -53,6 +53,12 @@ public sealed class SceneObject
     /// <summary>Set on UI objects: their placement is laid out on the canvas instead of in 3D.</summary>
     internal UiRect? Rect { get; set; }
 
+    /// <summary>Set on the root object of a canvas.</summary>
+    internal Canvas? CanvasRoot { get; set; }
+
+    /// <summary>Part of a user interface: the root of a canvas or an object with a UI rectangle.</summary>
+    internal bool IsUi => Rect is not null || CanvasRoot is not null;
+
     // ---- activation -------------------------------------------------------------------
 
     public bool ActiveSelf => _activeSelf;
@@ -228,13 +234,13 @@ public sealed class SceneObject
     {
         get
         {
-            if (Rect is not null) return UiLayout.GetCanvasPoint(this);
+            if (IsUi) return UiLayout.GetCanvasPoint(this);
             EnsureWorld();
             return _worldMatrix.Translation;
         }
         set
         {
-            if (Rect is not null) { UiLayout.SetCanvasPoint(this, value); return; }
+            if (IsUi) { UiLayout.SetCanvasPoint(this, value); return; }
             if (_parent is null) LocalPosition = value;
             else if (Matrix4x4.Invert(_parent.WorldMatrix, out var inv)) LocalPosition = Vector3.Transform(value, inv);
             else LocalPosition = value - _parent.Position;

@@ -14,10 +14,7 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw on top and take presses first.</summary>
     public int sortingOrder;
 
-    internal override void OnAttached()
-    {
-        if (Object.GetComponent<UiRect>() is null) Object.AddComponent(new UiRect { anchorMin = Vector2.Zero, anchorMax = Vector2.One, size = Vector2.Zero });
-    }
+    internal override void OnAttached() => Object.CanvasRoot = this;
 
     protected internal override void OnEnable() => Engine.Ui.Add(this);
 

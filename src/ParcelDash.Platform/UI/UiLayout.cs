@@ -25,17 +25,15 @@ public static class UiLayout
         public Vector2 Pivot { get; }
     }
 
+    private static readonly Frame CanvasFrame = new(Canvas.ReferenceSize * 0.5f, Vector2.One, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f));
+
     private static Frame FrameOf(SceneObject obj)
     {
         var rect = obj.Rect;
-        if (rect is null || obj.GetComponent<Canvas>() is not null || obj.Parent?.Rect is null)
-        {
-            // A canvas (or a UI object without a UI parent) spans the whole reference area.
-            var size = Canvas.ReferenceSize;
-            var pivot = rect?.pivot ?? new Vector2(0.5f, 0.5f);
-            return new Frame(size * pivot, Vector2.One, size, pivot);
-        }
-        var parent = FrameOf(obj.Parent);
+        // A canvas spans the whole reference area; so does an object that is not laid out.
+        if (rect is null || obj.CanvasRoot is not null) return CanvasFrame;
+        // A UI object outside any UI parent is laid out on the whole canvas.
+        var parent = obj.Parent is { IsUi: true } p ? FrameOf(p) : CanvasFrame;
         var (ownSize, anchorPoint) = Place(rect, parent);
         var local = new Vector2(obj.LocalPosition.X, obj.LocalPosition.Y) + anchorPoint;
         var scale = parent.Scale * new Vector2(obj.LocalScale.X, obj.LocalScale.Y);
@@ -61,13 +59,13 @@ public static class UiLayout
     /// <summary>Moves the object so that its pivot lands on a canvas point.</summary>
     public static void SetCanvasPoint(SceneObject obj, Vector3 point)
     {
-        var rect = obj.Rect!;
-        if (obj.GetComponent<Canvas>() is not null || obj.Parent?.Rect is null)
+        var rect = obj.Rect;
+        if (rect is null || obj.CanvasRoot is not null)
         {
             obj.LocalPosition = point;
             return;
         }
-        var parent = FrameOf(obj.Parent);
+        var parent = obj.Parent is { IsUi: true } p ? FrameOf(p) : CanvasFrame;
         var (_, anchorPoint) = Place(rect, parent);
         var scale = new Vector2(parent.Scale.X == 0 ? 1 : parent.Scale.X, parent.Scale.Y == 0 ? 1 : parent.Scale.Y);
         var local = (new Vector2(point.X, point.Y) - parent.Origin) / scale - anchorPoint;

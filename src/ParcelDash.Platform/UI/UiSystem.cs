@@ -57,7 +57,7 @@ public sealed class UiSystem
             var hit = HitTest(obj.GetChild(i), point);
             if (hit is not null) return hit;
         }
-        if (obj.Rect is null || obj.GetComponent<Canvas>() is not null) return null;
+        if (obj.Rect is null || obj.CanvasRoot is not null) return null;
         if (!TakesPresses(obj)) return null;
         return UiLayout.GetCanvasBox(obj).Contains(point) ? obj : null;
     }
@@ -75,7 +75,7 @@ public sealed class UiSystem
     /// <summary>The button that a press on <paramref name="hit"/> goes to: on the object or its nearest UI ancestor.</summary>
     public static Button? ButtonOf(SceneObject? hit)
     {
-        for (var o = hit; o is not null && o.Rect is not null; o = o.Parent)
+        for (var o = hit; o is not null && o.IsUi; o = o.Parent)
         {
             var b = o.GetComponent<Button>();
             if (b is not null && b.IsActiveAndEnabled) return b;

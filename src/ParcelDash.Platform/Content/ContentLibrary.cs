@@ -1,0 +1,172 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using ParcelDash.Platform.Audio;
+using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Runtime;
+using ParcelDash.Platform.Scenes;
+
+namespace ParcelDash.Platform.Content;
+
+/// <summary>
+/// Everything under content/, read and checked once at start-up: the scene list and its scene files, the templates,
+/// the sound clips, and where the host finds fonts, shaders and pictures. A broken file stops the load with one
+/// <see cref="ContentException"/> naming the file, the object path and the field, so nothing half-loaded runs.
+/// Scenes and template copies are then built from the checked blueprints, fresh each time.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    private const string SceneList = "scenes/scenes.json";
+
+    private readonly List<SceneBlueprint> _scenes;
+    private readonly Dictionary<string, ContentTemplate> _templates;
+    private readonly Dictionary<string, AudioClip> _clips;
+    private readonly AssetFolders _assets;
+
+    private ContentLibrary(string root, List<SceneBlueprint> scenes, Dictionary<string, ContentTemplate> templates,
+        Dictionary<string, AudioClip> clips, AssetFolders assets)
+    {
+        Root = root;
+        _scenes = scenes;
+        _templates = templates;
+        _clips = clips;
+        _assets = assets;
+    }
+
+    /// <summary>The content folder, as a full path.</summary>
+    public string Root { get; }
+
+    /// <summary>
+    /// Reads and checks everything under <paramref name="contentRoot"/>. Only the classes in <paramref name="registry"/>
+    /// (and the engine's own) may be named as components. Missing sounds and pictures are warnings on
+    /// <paramref name="log"/>; every other problem throws a <see cref="ContentException"/>.
+    /// </summary>
+    public static ContentLibrary Load(string contentRoot, ComponentRegistry registry, GameLog log)
+    {
+        var root = Path.GetFullPath(contentRoot);
+        if (!Directory.Exists(root)) throw new ContentException(SceneList, null, null, $"the content folder {root} does not exist");
+        EngineComponents.Register(registry);
+
+        var clips = SoundClips.Scan(root, log);
+        var assets = new AssetFolders(root);
+        var templates = FindTemplates(root);
+        var parser = new ContentParser(root, registry, new ValueReader(registry, templates, clips, assets, log));
+        foreach (var template in templates.Values.OrderBy(t => t.Name, StringComparer.Ordinal))
+            parser.Require(template, new ContentLocation(template.File));
+
+        var scenes = new List<SceneBlueprint>();
+        var read = new Dictionary<string, SceneBlueprint>(StringComparer.Ordinal);
+        foreach (var file in ReadSceneList(root))
+        {
+            if (!read.TryGetValue(file, out var scene)) read[file] = scene = parser.ReadScene(file);
+            scenes.Add(scene);
+        }
+        WarnAboutUnlistedScenes(root, read, log);
+        return new ContentLibrary(root, scenes, templates, clips, assets);
+    }
+
+    /// <summary>
+    /// The content folder of the game: the nearest "content" folder holding scenes/scenes.json, looking in
+    /// <paramref name="startDirectory"/> and then in each folder above it; null when there is none.
+    /// </summary>
+    public static string? FindContentRoot(string startDirectory)
+    {
+        for (var dir = new DirectoryInfo(Path.GetFullPath(startDirectory)); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "scenes", "scenes.json")) && dir.Name == "content") return dir.FullName;
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes", "scenes.json"))) return candidate;
+        }
+        return null;
+    }
+
+    // ---- scenes -----------------------------------------------------------------------------------
+
+    public int Count => _scenes.Count;
+
+    /// <summary>The scene file's "scene" name.</summary>
+    public string GetName(int index) => _scenes[index].Name;
+
+    /// <summary>The scene's file relative to the content root, e.g. "scenes/level1.json".</summary>
+    public string GetSceneFile(int index) => _scenes[index].File;
+
+    public SceneContent Build(int index, Engine engine) => _scenes[index].Build(engine);
+
+    // ---- templates --------------------------------------------------------------------------------
+
+    public IReadOnlyCollection<string> TemplateNames => _templates.Keys;
+
+    /// <summary>The template of templates/<paramref name="name"/>.json.</summary>
+    public Template GetTemplate(string name) =>
+        _templates.TryGetValue(name, out var template) ? template : throw new KeyNotFoundException($"no template named \"{name}\" (templates/{name}.json)");
+
+    public bool TryGetTemplate(string name, [NotNullWhen(true)] out Template? template)
+    {
+        template = _templates.TryGetValue(name, out var found) ? found : null;
+        return template is not null;
+    }
+
+    // ---- assets -----------------------------------------------------------------------------------
+
+    public IReadOnlyCollection<AudioClip> Clips => _clips.Values;
+
+    /// <summary>The clip of sounds/<paramref name="name"/>.wav (or .ogg, .mp3), or null.</summary>
+    public AudioClip? FindClip(string name) => _clips.GetValueOrDefault(name);
+
+    /// <summary>The full path of fonts/<paramref name="fileName"/>, or null when it is missing.</summary>
+    public string? FontPath(string fileName) => _assets.FontPath(fileName);
+
+    /// <summary>The full path of shaders/<paramref name="fileName"/>, or null when it is missing.</summary>
+    public string? ShaderPath(string fileName) => _assets.ShaderPath(fileName);
+
+    /// <summary>The full path of the picture <paramref name="name"/> (images/NAME.png unless an extension is given), or null.</summary>
+    public string? ImagePath(string name) => _assets.ImagePath(name);
+
+    // ---- loading ----------------------------------------------------------------------------------
+
+    private static Dictionary<string, ContentTemplate> FindTemplates(string root)
+    {
+        var templates = new Dictionary<string, ContentTemplate>(StringComparer.Ordinal);
+        var folder = Path.Combine(root, "templates");
+        if (!Directory.Exists(folder)) return templates;
+        foreach (var path in Directory.GetFiles(folder, "*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            templates[name] = new ContentTemplate(name, "templates/" + Path.GetFileName(path));
+        }
+        return templates;
+    }
+
+    /// <summary>The scene files in list order, each relative to the content root.</summary>
+    private static List<string> ReadSceneList(string root)
+    {
+        var where = new ContentLocation(SceneList);
+        if (!File.Exists(Path.Combine(root, SceneList))) throw where.Error("missing: the scene list is required");
+        using var document = JsonFiles.Parse(Path.Combine(root, SceneList), SceneList);
+        var keys = JsonFiles.ReadObject(document.RootElement, where, "scenes");
+        var list = JsonFiles.Required(keys, "scenes", where);
+        JsonFiles.RequireKind(list, JsonValueKind.Array, where.Member("scenes"), "an array of scene file names");
+        if (list.GetArrayLength() == 0) throw where.Member("scenes").Error("the scene list is empty (scene 0 is the home scene)");
+
+        var files = new List<string>();
+        int i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            var at = where.Member("scenes").Element(i++);
+            var name = JsonValues.ReadString(item, at);
+            if (name.Length == 0 || Path.GetFileName(name) != name || !name.EndsWith(".json", StringComparison.Ordinal))
+                throw at.Error($"\"{name}\" is not a scene file name (like \"level1.json\", in scenes/)");
+            if (!File.Exists(Path.Combine(root, "scenes", name))) throw at.Error($"no file scenes/{name}");
+            files.Add("scenes/" + name);
+        }
+        return files;
+    }
+
+    private static void WarnAboutUnlistedScenes(string root, Dictionary<string, SceneBlueprint> listed, GameLog log)
+    {
+        foreach (var path in Directory.GetFiles(Path.Combine(root, "scenes"), "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var file = "scenes/" + Path.GetFileName(path);
+            if (file != SceneList && !listed.ContainsKey(file)) log.Warning($"{file}: not in the scene list ({SceneList}), so it is not loaded");
+        }
+    }
+}

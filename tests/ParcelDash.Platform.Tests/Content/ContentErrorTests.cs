@@ -1,0 +1,116 @@
+using ParcelDash.Platform.Content;
+
+namespace ParcelDash.Platform.Tests.Content;
+
+public sealed class ContentErrorTests : IDisposable
+{
+    private const string Road = """{ "name": "Road", "children": [ { "name": "Sign", "components": [ { "type": "Probe" } ] } ] }""";
+
+    private const string Crate = """
+        { "template": "Crate", "root": { "name": "Crate",
+          "components": [ { "type": "Probe", "target": "Lid" } ],
+          "children": [ { "name": "Lid", "components": [ { "type": "MeshRenderer" } ] } ] } }
+        """;
+
+    private readonly TempContent _content = new();
+
+    public ContentErrorTests()
+    {
+        _content.SceneList("home.json").Write("scenes/home.json", Scene("""{ "template": "Crate", "name": "Crate 1" }"""))
+            .Write("templates/Crate.json", Crate);
+    }
+
+    public void Dispose() => _content.Dispose();
+
+    private static string Scene(string objects) => $$"""{ "scene": "Home", "objects": [ {{Road}}, {{objects}} ] }""";
+
+    private static string Probe(string fields) => $$"""{ "name": "A", "components": [ { "type": "Probe", {{fields}} } ] }""";
+
+    private static string Button(string binding) =>
+        $$"""{ "name": "A", "components": [ { "type": "Button", "onClick": [ {{binding}} ] } ] }""";
+
+    private static string Template(string name, string root) => $$"""{ "template": "{{name}}", "root": {{root}} }""";
+
+    private const string HomeFile = "scenes/home.json";
+
+    public static TheoryData<string, string, string, string, string?, string?> Cases => new()
+    {
+        // case, file written, its text, then the file, object path and field the error must name
+        { "truncated JSON", HomeFile, """{ "scene": "Home", "objects": [ { "name": "A" """, HomeFile, null, null },
+        { "missing scene name", HomeFile, """{ "objects": [] }""", HomeFile, null, "scene" },
+        { "bad settings value", HomeFile, """{ "scene": "Home", "settings": { "background": "blue" }, "objects": [] }""", HomeFile, null, "settings.background" },
+        { "scene list names a missing file", "scenes/scenes.json", """{ "scenes": ["home.json", "level9.json"] }""", "scenes/scenes.json", null, "scenes[1]" },
+        { "missing name", HomeFile, Scene("""{ "tag": "x" }"""), HomeFile, "[1]", "name" },
+        { "missing name deeper down", HomeFile, Scene("""{ "name": "A", "children": [ { "name": "B" }, { "active": true } ] }"""), HomeFile, "A/[1]", "name" },
+        { "name with a slash", HomeFile, Scene("""{ "name": "A/B" }"""), HomeFile, "[1]", "name" },
+        { "duplicate sibling names", HomeFile, Scene("""{ "name": "Road" }"""), HomeFile, "Road", "name" },
+        { "unknown object key", HomeFile, Scene("""{ "name": "A", "positon": [0, 0, 0] }"""), HomeFile, "A", "positon" },
+        { "key given twice", HomeFile, Scene("""{ "name": "A", "tag": "x", "tag": "y" }"""), HomeFile, "A", "tag" },
+        { "vector of the wrong length", HomeFile, Scene("""{ "name": "A", "position": [1, 2] }"""), HomeFile, "A", "position" },
+        { "child that is not an object", HomeFile, Scene("""{ "name": "A", "children": [ 3 ] }"""), HomeFile, "A", "children[0]" },
+        { "unknown component type", HomeFile, Scene("""{ "name": "A", "components": [ { "type": "Probe" }, { "type": "Nope" } ] }"""), HomeFile, "A", "components[1].type" },
+        { "unknown field", HomeFile, Scene(Probe("\"speeed\": 1")), HomeFile, "A", "Probe.speeed" },
+        { "wrong JSON type", HomeFile, Scene(Probe("\"speed\": \"fast\"")), HomeFile, "A", "Probe.speed" },
+        { "int that is not whole", HomeFile, Scene(Probe("\"count\": 2.5")), HomeFile, "A", "Probe.count" },
+        { "int out of range", HomeFile, Scene(Probe("\"count\": 3000000000")), HomeFile, "A", "Probe.count" },
+        { "bad colour", HomeFile, Scene(Probe("\"tint\": \"#12345\"")), HomeFile, "A", "Probe.tint" },
+        { "enum name in the wrong case", HomeFile, Scene(Probe("\"mode\": \"sprint\"")), HomeFile, "A", "Probe.mode" },
+        { "unknown flag name", HomeFile, Scene(Probe("\"lanes\": [\"Left\", \"Up\"]")), HomeFile, "A", "Probe.lanes[1]" },
+        { "bad list element", HomeFile, Scene(Probe("\"numbers\": [1, \"two\"]")), HomeFile, "A", "Probe.numbers[1]" },
+        { "unknown field of a plain class", HomeFile, Scene(Probe("\"vehicles\": [ { \"name\": \"Van\", \"prize\": 3 } ]")), HomeFile, "A", "Probe.vehicles[0].prize" },
+        { "dangling path", HomeFile, Scene(Probe("\"target\": \"Road/Nowhere\"")), HomeFile, "A", "Probe.target" },
+        { "referenced object lacks the component", HomeFile, Scene(Probe("\"partner\": \"Road\"")), HomeFile, "A", "Probe.partner" },
+        { "unknown template in a field", HomeFile, Scene(Probe("\"spawn\": \"Nope\"")), HomeFile, "A", "Probe.spawn" },
+        { "unknown template instance", HomeFile, Scene("""{ "template": "Nope", "name": "X" }"""), HomeFile, "X", "template" },
+        { "unknown operation", HomeFile, Scene(Button("""{ "target": "Road/Sign", "type": "Probe", "operation": "Qel_Missing" }""")), HomeFile, "A", "Button.onClick[0].operation" },
+        { "operation needs an argument", HomeFile, Scene(Button("""{ "target": "Road/Sign", "type": "Probe", "operation": "Qel_Choose" }""")), HomeFile, "A", "Button.onClick[0].argument" },
+        { "binding target lacks the component", HomeFile, Scene(Button("""{ "target": "Road", "type": "Probe", "operation": "Qel_Press" }""")), HomeFile, "A", "Button.onClick[0].target" },
+        { "override at a dangling path", HomeFile, Scene("""{ "template": "Crate", "name": "C", "set": [ { "path": "Nope", "type": "Probe", "field": "count", "value": 1 } ] }"""), HomeFile, "C", "set[0].path" },
+        { "override with a wrong value", HomeFile, Scene("""{ "template": "Crate", "name": "C", "set": [ { "path": "", "type": "Probe", "field": "count", "value": "x" } ] }"""), HomeFile, "C", "Probe.count" },
+        { "override of a child's field", HomeFile, Scene("""{ "template": "Crate", "name": "C", "set": [ { "path": "Lid", "type": "MeshRenderer", "field": "color", "value": "blue" } ] }"""), HomeFile, "C/Lid", "MeshRenderer.color" },
+        { "override of a missing component", HomeFile, Scene("""{ "template": "Crate", "name": "C", "set": [ { "path": "Lid", "type": "Probe", "field": "count", "value": 1 } ] }"""), HomeFile, "C", "set[0].type" },
+        { "instance child clashes with the template's", HomeFile, Scene("""{ "template": "Crate", "name": "C", "children": [ { "name": "Lid" } ] }"""), HomeFile, "C/Lid", "name" },
+        { "error inside a template file", "templates/Crate.json", Template("Crate", """{ "name": "Crate", "components": [ { "type": "Probe", "nope": 1 } ] }"""), "templates/Crate.json", "Crate", "Probe.nope" },
+        { "dangling path inside a template", "templates/Crate.json", Template("Crate", """{ "name": "Crate", "components": [ { "type": "Probe", "target": "Lidd" } ] }"""), "templates/Crate.json", "Crate", "Probe.target" },
+        { "template named unlike its file", "templates/Crate.json", Template("Box", """{ "name": "Crate" }"""), "templates/Crate.json", null, "template" },
+        { "template that contains itself", "templates/Loop.json", Template("Loop", """{ "name": "Loop", "children": [ { "template": "Loop", "name": "Again" } ] }"""), "templates/Loop.json", "Loop/Again", "template" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Broken_content_is_refused_naming_file_object_and_field(string @case, string file, string text, string expectedFile, string? expectedObject, string? expectedField)
+    {
+        _content.Write(file, text);
+
+        var error = Assert.Throws<ContentException>(() => _content.Load());
+
+        Assert.True(expectedFile == error.File && expectedObject == error.ObjectPath && expectedField == error.Field,
+            $"{@case}: expected {expectedFile} / {expectedObject} / {expectedField}, got: {error.Message}");
+        Assert.StartsWith(expectedFile, error.Message);
+        if (expectedObject is not null) Assert.Contains($"object \"{expectedObject}\"", error.Message);
+        if (expectedField is not null) Assert.Contains($"field \"{expectedField}\"", error.Message);
+    }
+
+    [Fact]
+    public void A_cycle_through_two_templates_names_the_whole_chain()
+    {
+        _content.Write("templates/LoopA.json", Template("LoopA", """{ "name": "LoopA", "children": [ { "template": "LoopB", "name": "Inner" } ] }"""))
+            .Write("templates/LoopB.json", Template("LoopB", """{ "name": "LoopB", "children": [ { "template": "LoopA", "name": "Back" } ] }"""));
+
+        var error = Assert.Throws<ContentException>(() => _content.Load());
+
+        Assert.Equal("templates/LoopB.json", error.File);
+        Assert.Equal("LoopB/Back", error.ObjectPath);
+        Assert.Contains("LoopA → LoopB → LoopA", error.Message);
+    }
+
+    [Fact]
+    public void Invalid_JSON_names_the_line()
+    {
+        _content.Write(HomeFile, "{ \"scene\": \"Home\",\n  \"objects\": [ , ] }");
+
+        var error = Assert.Throws<ContentException>(() => _content.Load());
+
+        Assert.Contains("not valid JSON at line 2", error.Message);
+    }
+}

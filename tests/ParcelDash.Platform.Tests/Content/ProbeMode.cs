@@ -1,0 +1,7 @@
+namespace ParcelDash.Platform.Tests.Content;
+
+public enum ProbeMode
+{
+    Walk,
+    Sprint,
+}
