@@ -1,5 +1,8 @@
 using ParcelDash.Game.Ads;
+using ParcelDash.Game.Audio;
+using ParcelDash.Game.Outcome;
 using ParcelDash.Game.Progress;
+using ParcelDash.Game.Run;
 
 namespace ParcelDash.Game;
 
@@ -20,6 +23,19 @@ public static class GameComponents
             .AddGameComponent<zarnPlayerSelected>()
             .AddGameComponent<zarnPanelSwitch>()
             .AddGameComponent<zarnVehicleNameLabel>()
-            .AddGameComponent<AdManager>();
+            .AddGameComponent<AdManager>()
+            .AddGameComponent<zarnGameMan>()
+            .AddGameComponent<zarneverBoy>()
+            .AddGameComponent<createobjects>()
+            .AddGameComponent<moveBox>()
+            .AddGameComponent<zarnCamFollower>()
+            .AddGameComponent<zarnCamParent>()
+            .AddGameComponent<zarnMultiplicator>()
+            .AddGameComponent<zarnInGame>()
+            .AddGameComponent<zarnSounds>()
+            .AddGameComponent<zarnSoundManager>()
+            .AddGameComponent<CrossingCar>()
+            .AddGameComponent<RoadSurface>()
+            .AddGameComponent<HomeScreen>();
     }
 }

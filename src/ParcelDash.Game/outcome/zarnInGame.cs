@@ -1,0 +1,173 @@
+using ParcelDash.Game.Ads;
+using ParcelDash.Game.Audio;
+using ParcelDash.Game.Progress;
+using ParcelDash.Game.Run;
+
+namespace ParcelDash.Game.Outcome;
+
+/// <summary>
+/// Ends the level: shows the level number and coins at the start, runs the completion and failure sequences,
+/// spawns the celebration and money effects, and carries the panel buttons (retry, next, home, rewarded next).
+/// Next holds the progression rule over the scene list and the "level" / "continueLevelnumber" keys.
+/// </summary>
+public sealed class zarnInGame : Component
+{
+    private const string LevelLabelPrefix = "LEVEL ";
+
+    public static zarnInGame? instance;
+
+    public SceneObject? levelCompletePanel;
+    public SceneObject? levelFailedPanel;
+    public Template? levelCompletedParticle;
+    public Template? moneyParticle;
+    public SceneObject? header;
+    /// <summary>The hint shown until the player rides; the run controller hides it.</summary>
+    public SceneObject? help;
+    /// <summary>An interstitial was already asked for in this scene, by the completion or the failure.</summary>
+    public bool isad;
+    public Text? levelNumber;
+    public int levelcash;
+    public Text? txtCoins;
+
+    protected override void Awake() => SingleInstance.FirstWins(ref instance, this);
+
+    protected override void Start()
+    {
+        var needs = new SceneRequirements(this);
+        needs.Field(levelCompletePanel, nameof(levelCompletePanel));
+        needs.Field(levelFailedPanel, nameof(levelFailedPanel));
+        needs.Field(levelCompletedParticle, nameof(levelCompletedParticle));
+        needs.Field(moneyParticle, nameof(moneyParticle));
+        needs.Field(header, nameof(header));
+
+        // Straight from the store when the level was started without the home scene's wallet.
+        var wallet = zarnGameData.Instance;
+        int coins = wallet is not null ? wallet.Qel_GetCoins() : Store.Get(PrefKeys.Coins);
+        if (txtCoins is not null) txtCoins.text = coins.ToString();
+        if (levelNumber is not null) levelNumber.text = LevelLabelPrefix + Store.Get(PrefKeys.ContinueLevelNumber, 1);
+    }
+
+    // ---- buttons ------------------------------------------------------------------------------
+
+    public void Qel_RetryButtonPress()
+    {
+        Time.TimeScale = 1f;
+        Scenes.Reload();
+    }
+
+    /// <summary>
+    /// The progression rule. While the stored "level" is below the last index the following scene loads and
+    /// "level" grows; from the last index on a scene is drawn from 0 … N − 2 and "level" stays. The displayed
+    /// number always grows. The load happens after this returns, so both writes always land.
+    /// </summary>
+    public void Qel_NextButtonPress()
+    {
+        Time.TimeScale = 1f;
+        int level = Store.Get(PrefKeys.Level, 0);
+        int sceneCount = Scenes.Count;
+        if (level < sceneCount - 1)
+        {
+            int following = Scenes.ActiveIndex + 1;
+            // From the last scene there is no following one: draw as the random branch does.
+            Scenes.Load(following < sceneCount ? following : DrawScene(sceneCount));
+            Store.Set(PrefKeys.Level, Store.Get(PrefKeys.Level, 1) + 1);
+        }
+        else
+        {
+            Scenes.Load(DrawScene(sceneCount));
+        }
+        Store.Set(PrefKeys.ContinueLevelNumber, Store.Get(PrefKeys.ContinueLevelNumber, 1) + 1);
+    }
+
+    /// <summary>Any scene but the last one; the home scene can come up.</summary>
+    private int DrawScene(int sceneCount) => Random.Range(0, sceneCount - 1);
+
+    public void Qel_home() => StartSequence(homewait());
+
+    /// <summary>The level advances only when the player earns the reward.</summary>
+    public void Qel_RewardedAd() => AdManager.CheckRewardedAds(Qel_NextButtonPress);
+
+    private void Qel_ActiveLevelCompletePannel()
+    {
+        levelcash = 50;
+        zarnSounds.instance?.Qel_gamecomlpleSound();
+        levelCompletePanel?.SetActive(true);
+        Log.Info("Level Success");
+    }
+
+    // ---- reached by the rider's delayed calls -------------------------------------------------
+
+    public void Qel_LevelCompleted() => StartSequence(Qel_waitcomplete());
+
+    public void Qel_LevelFailed() => StartSequence(failwait());
+
+    /// <summary>The celebration effect 5 above the stock holder, with its sound.</summary>
+    public void Qel_particleComplete()
+    {
+        if (PlayEffect(levelCompletedParticle, zarneverBoy.instance?.stockPlacement, 5f) && zarnSoundManager.Live is { } sounds)
+            sounds._AS?.PlayOneShot(sounds.levelComplete);
+    }
+
+    /// <summary>The money effect 1 above the box holder, with its sound.</summary>
+    public void Qel_MoneyParticle()
+    {
+        if (PlayEffect(moneyParticle, zarneverBoy.instance?.boxPlacement, 1f) && zarnSoundManager.Live is { } sounds)
+            sounds._AS?.PlayOneShot(sounds.coins);
+    }
+
+    // A missing template was reported at start; the effect and its sound are then left out.
+    private bool PlayEffect(Template? effect, SceneObject? anchor, float height)
+    {
+        if (effect is null || anchor is null) return false;
+        var copy = Instantiate(effect);
+        copy.Position = anchor.Position + new Vector3(0f, height, 0f);
+        copy.GetComponentInChildren<ParticleSystem>()?.Play();
+        return true;
+    }
+
+    // ---- sequences ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Restarts the rider's final step, which schedules this sequence again, so the passes repeat every 2.9 s
+    /// until a button leaves the scene; only the first pass asks for an interstitial.
+    /// </summary>
+    private IEnumerator<Wait> Qel_waitcomplete()
+    {
+        Qel_particleComplete();
+        yield return Wait.ForSeconds(0.2f);
+        if (zarneverBoy.instance.Exists()) StartSequence(zarneverBoy.instance!.Qel_laststep());
+        yield return Wait.ForSeconds(0.2f);
+        header?.SetActive(false);
+        yield return Wait.ForSeconds(2f);
+        zarnSounds.instance?.Qel_gamecomlpleSound();
+        levelCompletePanel?.SetActive(true);
+        yield return Wait.ForSeconds(0.4f);
+        ShowInterstitialOnce();
+    }
+
+    private IEnumerator<Wait> failwait()
+    {
+        yield return Wait.ForSeconds(0.2f);
+        zarnSounds.instance?.Qel_gamefailedSound();
+        header?.SetActive(false);
+        levelFailedPanel?.SetActive(true);
+        yield return Wait.ForSeconds(0.5f);
+        if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.levelFail);
+        ShowInterstitialOnce();
+    }
+
+    private IEnumerator<Wait> homewait()
+    {
+        yield return Wait.ForSeconds(0.2f);
+        AdManager.ShowInterstitial();
+        yield return Wait.ForSeconds(0.2f);
+        Scenes.Load(0);
+    }
+
+    private void ShowInterstitialOnce()
+    {
+        if (isad) return;
+        isad = true;
+        AdManager.ShowInterstitial();
+    }
+}

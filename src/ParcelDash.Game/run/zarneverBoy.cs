@@ -1,0 +1,226 @@
+using ParcelDash.Game.Audio;
+using ParcelDash.Game.Outcome;
+
+namespace ParcelDash.Game.Run;
+
+/// <summary>
+/// The delivery rider: owns the stack of boxes behind him and reacts to what he runs into. A pile flies its
+/// boxes onto the stack, a checkpoint takes the top box, a car ends the run, the step starts the final hand-over
+/// and the ground switches the camera follower on. While boxes fly, the run controller's <c>ischeck</c> is up.
+/// </summary>
+public sealed partial class zarneverBoy : Component
+{
+    private const string PileTag = "addboxes", StepTag = "Step", CheckPointTag = "CheckPoint", CarTag = "Car", GroundTag = "Ground";
+
+    /// <summary>Each box on the stack lands this much above the previous one.</summary>
+    private const float BoxSpacing = 0.7f;
+
+    public static zarneverBoy? instance;
+
+    /// <summary>The boxes on the stack, oldest first; entry i is child i of <see cref="boxPlacement"/>.</summary>
+    public List<SceneObject> boxList = new();
+    public SceneObject? boxPlacement;
+    public SceneObject? stockPlacement;
+    public Template[] moneyPoint = Array.Empty<Template>();
+    /// <summary>Height above <see cref="boxPlacement"/> at which the next box lands.</summary>
+    public float n;
+    public SceneObject? moneyreach;
+    public int Boxcounter;
+    public Template? parentaddbox;
+    public SceneObject? endman;
+
+    protected override void Awake() => SingleInstance.FirstWins(ref instance, this);
+
+    protected override void Start()
+    {
+        var needs = new SceneRequirements(this);
+        needs.Field(boxPlacement, nameof(boxPlacement));
+        needs.Field(stockPlacement, nameof(stockPlacement));
+        needs.Field(parentaddbox, nameof(parentaddbox));
+        needs.Field(endman, nameof(endman));
+        needs.That(zarnGameMan.instance.Exists(), "no zarnGameMan in this scene");
+        needs.That(zarnInGame.instance.Exists(), "no zarnInGame in this scene");
+        needs.That(zarnSounds.instance.Exists(), "no zarnSounds in this scene");
+    }
+
+    /// <summary>The right mouse button restarts the level; nothing is stored.</summary>
+    protected override void Update()
+    {
+        if (Input.SecondaryPressed) Scenes.Reload();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.Object;
+        string tag = obj.Tag;
+        if (tag == PileTag)
+        {
+            // The pile cannot be taken twice.
+            var pileCollider = obj.GetComponent<BoxCollider>();
+            if (pileCollider is not null) pileCollider.Enabled = false;
+            StartSequence(Qel_waitAAddbox(obj));
+        }
+        if (tag == StepTag) StartSequence(Qel_laststep());
+        if (tag == CheckPointTag)
+        {
+            StartSequence(Qel_waitcheckbox(obj));
+            if (zarnSoundManager.Live is { } sounds) sounds._AS?.PlayOneShot(sounds.cashRegister);
+        }
+        if (tag == CarTag)
+        {
+            // Nothing of the crash lowers the flag again: the rider stays stopped.
+            SetBlocked(true);
+            zarnSounds.instance?.Qel_carhit();
+            zarnInGame.instance?.Invoke("Qel_LevelFailed", 0.6f);
+            if (zarnSoundManager.Live is { } sounds) sounds._AS?.PlayOneShot(sounds.vehicleTouch);
+        }
+        if (tag == GroundTag)
+        {
+            zarnInGame.instance?.Invoke("Qel_MoneyParticle", 0.1f);
+            var follower = zarnCamFollower.instance?.Object.GetComponent<zarnCamFollower>();
+            if (follower is not null) follower.Enabled = true;
+        }
+    }
+
+    private static void SetBlocked(bool blocked)
+    {
+        if (zarnGameMan.instance is { } run) run.ischeck = blocked;
+    }
+
+    /// <summary>Takes a pile over: its boxes, last child first, fly onto the stack 0.3 s apart.</summary>
+    private IEnumerator<Wait> Qel_waitAAddbox(SceneObject obj)
+    {
+        SetBlocked(true);
+        zarnSounds.instance?.Qel_boxhit();
+        yield return Wait.ForSeconds(0.5f);
+
+        var holder = boxPlacement!;
+        for (int i = 0; i < obj.ChildCount;)
+        {
+            // Hidden boxes stay children of the pile, so the count does not change while it empties.
+            var pileBox = obj.GetChild(obj.ChildCount - 1 - i);
+            var box = Instantiate(parentaddbox!, pileBox.Position, Quaternion.Identity);
+            pileBox.SetActive(false);
+            Tweens.Move(box, holder.Position + new Vector3(0f, n, 0f), 0.8f);
+            box.Rotation = holder.Rotation;
+            AddToStack(box);
+            n += BoxSpacing;
+            i++;
+            yield return Wait.ForSeconds(0.3f);
+        }
+
+        if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.boxTouch);
+        var stand = obj.Parent;
+        if (stand is not null) Tweens.Scale(stand, 0.2f, 3f).OnComplete(() => stand.SetActive(false));
+        yield return Wait.ForSeconds(0.3f);
+        yield return Wait.ForSeconds(1.1f);
+        SetBlocked(false);
+    }
+
+    /// <summary>Hands the top box to the checkpoint's recipient; the rider is free again when it lands.</summary>
+    private IEnumerator<Wait> Qel_waitcheckbox(SceneObject obj)
+    {
+        if (boxList.Count == 0)
+        {
+            Log.Info("false");
+            yield break;
+        }
+        var recipient = obj.GetComponent<moveBox>()?.player;
+        if (recipient is null)
+        {
+            // Refused before anything is blocked, so a broken checkpoint cannot strand the rider.
+            Log.Error($"checkpoint '{obj.Path}' has no moveBox with a \"player\" to hand the box to");
+            yield break;
+        }
+        SetBlocked(true);
+        zarnSounds.instance?.Qel_boxhit();
+        yield return Wait.ForSeconds(0.2f);
+
+        if (obj.ChildCount > 2) obj.GetChild(2).SetActive(false);
+        DetachTopChild();
+        var box = boxList[^1];
+        Tweens.Move(box, recipient.Position, 1.2f).OnComplete(() =>
+        {
+            n -= BoxSpacing;
+            RemoveTop();
+            SetBlocked(false);
+        });
+    }
+
+    /// <summary>Adds <see cref="Boxcounter"/> + 1 boxes straight onto the stack.</summary>
+    public void Qel_AAddboxesAmount() => StartSequence(Qel_waitCreatedbox());
+
+    private IEnumerator<Wait> Qel_waitCreatedbox()
+    {
+        var holder = boxPlacement!;
+        for (int i = 0; i <= Boxcounter;)
+        {
+            var box = Instantiate(parentaddbox!, holder.Position, Quaternion.Identity);
+            Tweens.Move(box, holder.Position + new Vector3(0f, n, 0f), 0.8f);
+            box.Rotation = holder.Rotation;
+            AddToStack(box);
+            yield return Wait.ForSeconds(0.3f);
+            n += BoxSpacing;
+            i++;
+        }
+    }
+
+    /// <summary>
+    /// The crash scatter: boxes already off the holder tumble and vanish after 2 s, and whatever the stock holder
+    /// carries drops into the level and vanishes after 0.1 s.
+    /// </summary>
+    public void Qel_CheckingCarHit()
+    {
+        if (boxPlacement is not null && boxPlacement.ChildCount == 0)
+        {
+            for (int i = 0; i < boxList.Count; i++)
+            {
+                var box = boxList[i];
+                var body = box.GetComponent<RigidBody>();
+                if (body is not null) body.isKinematic = false;
+                box.SetParent(null);
+                if (body is not null) body.constraints = BodyConstraints.None;
+                Destroy(box, 2f);
+                Log.Info("car inner hit");
+            }
+        }
+
+        if (stockPlacement is null) return;
+        // Taken first: each release moves a child away from the holder.
+        var stock = new SceneObject[stockPlacement.ChildCount];
+        for (int i = 0; i < stock.Length; i++) stock[i] = stockPlacement.GetChild(i);
+        var ground = zarnGameMan.instance?.Object;
+        foreach (var item in stock)
+        {
+            item.SetParent(ground);
+            var solid = item.GetComponent<BoxCollider>();
+            if (solid is not null) solid.isTrigger = false;
+            var body = item.GetComponent<RigidBody>();
+            if (body is not null) body.isKinematic = false;
+            Destroy(item, 0.1f);
+            Log.Info("stock currency point");
+        }
+    }
+
+    // ---- the stack ----------------------------------------------------------------------------
+
+    /// <summary>The box becomes the holder's last child and the list's last entry in the same step.</summary>
+    private void AddToStack(SceneObject box)
+    {
+        box.SetParent(boxPlacement);
+        boxList.Add(box);
+    }
+
+    /// <summary>Lets the holder's child that matches the list's last entry go (it keeps its world placement).</summary>
+    private void DetachTopChild()
+    {
+        int index = boxList.Count - 1;
+        // While a flight is under way the list holds more entries than the holder has children.
+        if (boxPlacement is not null && index >= 0 && index < boxPlacement.ChildCount) boxPlacement.GetChild(index).SetParent(null);
+    }
+
+    private void RemoveTop()
+    {
+        if (boxList.Count > 0) boxList.RemoveAt(boxList.Count - 1);
+    }
+}
