@@ -136,7 +136,7 @@ public sealed class zarnGameMan : Component
     /// </summary>
     public void Qel_VehiHitPos()
     {
-        if (!new SceneRequirements(this).Field(newVehicle, nameof(newVehicle))) return;
+        if (!CanRespawn()) return;
         var copy = Instantiate(newVehicle!);
         copy.SetParent(vehicleParent);
         copy.Position = hitPos;
@@ -152,7 +152,7 @@ public sealed class zarnGameMan : Component
     {
         yield return Wait.ForSeconds(2.5f);
         isStart = false;
-        if (!isOnce && new SceneRequirements(this).Field(newVehicle, nameof(newVehicle)))
+        if (!isOnce && CanRespawn())
         {
             vehicleParent!.Position = hitPos;
             cameraParent!.Position = camPos;
@@ -164,5 +164,13 @@ public sealed class zarnGameMan : Component
             isOnce = true;
         }
         Log.Info("hit function");
+    }
+
+    private bool CanRespawn()
+    {
+        var needs = new SceneRequirements(this);
+        bool ready = needs.Field(newVehicle, nameof(newVehicle));
+        ready &= needs.Field(vehicleParent, nameof(vehicleParent));
+        return ready & needs.Field(cameraParent, nameof(cameraParent));
     }
 }

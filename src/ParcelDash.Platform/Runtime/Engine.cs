@@ -29,9 +29,9 @@ public sealed partial class Engine : IDisposable
         Time = new FrameTime { MaxStep = options.MaxFrameStep };
         Input = new InputState();
         Scenes = new SceneManager(options.Scenes, Log);
-        Sequences = new SequenceRunner(Time, Log);
-        DelayedCalls = new DelayedCallQueue(Time, Log, Registry);
-        Tweens = new TweenRunner(Time, Log);
+        Sequences = new SequenceRunner(Time, ReportFault);
+        DelayedCalls = new DelayedCallQueue(Time, Log, Registry, ReportFault);
+        Tweens = new TweenRunner(Time, ReportFault);
         Audio = new AudioSystem(Time);
         Ui = new UiSystem();
         Renderers = new RendererList();
@@ -200,10 +200,13 @@ public sealed partial class Engine : IDisposable
 
     // ---- faults ------------------------------------------------------------------------------
 
-    internal void ReportError(Component component, string step, Exception ex)
+    internal void ReportError(Component component, string step, Exception ex) => ReportFault($"{step} of {component}", ex);
+
+    /// <summary>Logs a fault caught on the frame loop (with its stack) and counts it; the game goes on.</summary>
+    public void ReportFault(string where, Exception ex)
     {
         ErrorCount++;
-        Log.Error($"{step} of {component} failed: {ex}");
+        Log.Error($"{where} failed: {ex}");
     }
 
     public void Dispose()

@@ -14,6 +14,7 @@ public sealed class DelayedCallQueue
     private readonly FrameTime _time;
     private readonly GameLog _log;
     private readonly ComponentRegistry _registry;
+    private readonly Action<string, Exception> _fault;
 
     private struct Entry
     {
@@ -23,11 +24,12 @@ public sealed class DelayedCallQueue
         public long Frame;
     }
 
-    internal DelayedCallQueue(FrameTime time, GameLog log, ComponentRegistry registry)
+    internal DelayedCallQueue(FrameTime time, GameLog log, ComponentRegistry registry, Action<string, Exception> fault)
     {
         _time = time;
         _log = log;
         _registry = registry;
+        _fault = fault;
     }
 
     public int Count => _entries.Count;
@@ -57,7 +59,15 @@ public sealed class DelayedCallQueue
                 _entries[write++] = e;
                 continue;
             }
-            if (e.Target.IsAlive) e.Operation.Invoke(e.Target, 0);
+            if (!e.Target.IsAlive) continue;
+            try
+            {
+                e.Operation.Invoke(e.Target, 0);
+            }
+            catch (Exception ex)
+            {
+                _fault($"delayed call {e.Operation.Name} on {e.Target}", ex);
+            }
         }
         // Keep calls appended while running the due ones.
         for (int i = count; i < _entries.Count; i++) _entries[write++] = _entries[i];

@@ -1,4 +1,3 @@
-using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 
@@ -12,13 +11,13 @@ public sealed class SequenceRunner
 {
     private readonly List<Sequence> _running = new();
     private readonly FrameTime _time;
-    private readonly GameLog _log;
+    private readonly Action<string, Exception> _fault;
     private bool _needsCompaction;
 
-    internal SequenceRunner(FrameTime time, GameLog log)
+    internal SequenceRunner(FrameTime time, Action<string, Exception> fault)
     {
         _time = time;
-        _log = log;
+        _fault = fault;
     }
 
     public int Count => _running.Count;
@@ -86,7 +85,7 @@ public sealed class SequenceRunner
         }
         catch (Exception ex)
         {
-            _log.Error($"sequence of {s.Owner} failed: {ex}");
+            _fault($"sequence of {s.Owner}", ex);
             more = false;
         }
         finally

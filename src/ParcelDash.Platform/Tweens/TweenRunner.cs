@@ -1,5 +1,4 @@
 using System.Numerics;
-using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 
@@ -10,12 +9,12 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> _active = new();
     private readonly FrameTime _time;
-    private readonly GameLog _log;
+    private readonly Action<string, Exception> _fault;
 
-    internal TweenRunner(FrameTime time, GameLog log)
+    internal TweenRunner(FrameTime time, Action<string, Exception> fault)
     {
         _time = time;
-        _log = log;
+        _fault = fault;
     }
 
     public int Count => _active.Count;
@@ -74,7 +73,7 @@ public sealed class TweenRunner
             }
             catch (Exception ex)
             {
-                _log.Error($"completion action of a tween on '{t.Target.Path}' failed: {ex}");
+                _fault($"completion action of a tween on '{t.Target.Path}'", ex);
             }
         }
         if (anyDone) _active.RemoveAll(static t => t.IsDone);

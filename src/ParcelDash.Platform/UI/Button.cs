@@ -43,9 +43,19 @@ public sealed class Button : Component
             }
             catch (Exception ex)
             {
-                Log.Error($"button '{Object.Path}' operation {onClick[i]} failed: {ex}");
+                Engine.ReportFault($"button '{Object.Path}' operation {onClick[i]}", ex);
             }
         }
-        for (int i = 0; i < _listeners.Count; i++) _listeners[i]();
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            try
+            {
+                _listeners[i]();
+            }
+            catch (Exception ex)
+            {
+                Engine.ReportFault($"button '{Object.Path}' listener", ex);
+            }
+        }
     }
 }

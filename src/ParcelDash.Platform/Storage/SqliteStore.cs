@@ -1,0 +1,395 @@
+using Microsoft.Data.Sqlite;
+using ParcelDash.Platform.Logging;
+using SQLitePCL;
+
+namespace ParcelDash.Platform.Storage;
+
+/// <summary>
+/// The game's persistent store: table <c>prefs</c> in <c>progress.db</c> in the data folder, WAL journal. Reads are
+/// served from a copy in memory, loaded at open; every set is written through before it returns. Used from the
+/// frame loop only (one thread).
+/// </summary>
+/// <remarks>
+/// A second instance on the same folder (the game started twice) is safe: SQLite locks the file, a writer waits for
+/// the other up to the busy timeout, and every set of either instance lands in the file (last write wins per key).
+/// Each instance keeps reading its own copy, though: it does not see the other's sets until it is opened again.
+/// </remarks>
+public sealed class SqliteStore : IKeyValueStore, IDisposable
+{
+    public const string FileName = "progress.db";
+
+    private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
+
+    private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _keyParameter;
+    private readonly SqliteParameter _valueParameter;
+    private readonly SqliteCommand _dataVersion;
+    private readonly long _loadedDataVersion;
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly GameLog _log;
+    private bool _writeFailing;
+    private bool _disposed;
+
+    private SqliteStore(string filePath, SqliteConnection connection, GameLog log)
+    {
+        FilePath = filePath;
+        _connection = connection;
+        _log = log;
+
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _valueParameter = _upsert.Parameters.Add("$value", SqliteType.Integer);
+        _upsert.Prepare();
+
+        // Changes only when another connection commits, which is how a second instance shows itself.
+        _dataVersion = connection.CreateCommand();
+        _dataVersion.CommandText = "PRAGMA data_version";
+        _dataVersion.Prepare();
+        _loadedDataVersion = ReadDataVersion();
+    }
+
+    /// <summary>Full path of the store file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder if needed. A store file
+    /// that cannot be opened, is not a database or fails SQLite's quick check is moved aside (kept, renamed
+    /// <c>progress.db.corrupt-&lt;UTC stamp&gt;</c>), one log line says so, and a fresh store is started.
+    /// </summary>
+    /// <exception cref="StoreUnavailableException">The folder cannot be written, or SQLite refuses the file for a
+    /// reason that is not damage (a full disk, an I/O error, a lock held longer than the busy timeout).</exception>
+    public static SqliteStore Open(string dataFolder, GameLog log) => Open(dataFolder, log, DefaultBusyTimeout);
+
+    internal static SqliteStore Open(string dataFolder, GameLog log, TimeSpan busyTimeout)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        string folder = PrepareFolder(dataFolder);
+        string path = Path.Combine(folder, FileName);
+
+        string? damage = DamageSeenFromOutside(path);
+        if (damage == null)
+        {
+            if (!File.Exists(path)) CreateFresh(path);
+            var store = TryOpenFile(path, log, busyTimeout, out damage);
+            if (store != null) return store;
+        }
+
+        string keptAt = DamagedStoreFile.MoveAside(path, DateTime.UtcNow);
+        log.Error($"store: {path} {damage}; moved it to {keptAt} and started a fresh store");
+        CreateFresh(path);
+        return TryOpenFile(path, log, busyTimeout, out damage)
+            ?? throw new StoreUnavailableException(path, $"The store {path} cannot be created: it {damage}");
+    }
+
+    public void Set(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (IsStored(key, value)) return;
+        _values[key] = value;
+        _unsaved.Add(key);
+        SaveUnsaved();
+    }
+
+    public int Get(string key) => Get(key, 0);
+
+    public int Get(string key, int defaultValue) => _values.TryGetValue(key, out int value) ? value : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>Keys whose last set could not be written yet (the disk refused it); retried at every set.</summary>
+    internal int UnsavedCount => _unsaved.Count;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (_unsaved.Count > 0) SaveUnsaved();
+        if (_unsaved.Count > 0)
+            _log.Error($"store: {_unsaved.Count} value(s) could not be written to {FilePath}: {string.Join(", ", _unsaved)}");
+        _disposed = true;
+        _upsert.Dispose();
+        _dataVersion.Dispose();
+        // The last connection to close folds the -wal back into the file.
+        _connection.Dispose();
+    }
+
+    /// <summary>
+    /// True when the file already holds this value, so the write can be skipped. Our copy only proves that while
+    /// no other instance has written since we loaded.
+    /// </summary>
+    private bool IsStored(string key, int value) =>
+        _values.TryGetValue(key, out int held) && held == value && !_unsaved.Contains(key) && !ChangedElsewhere();
+
+    private bool ChangedElsewhere()
+    {
+        try
+        {
+            return ReadDataVersion() != _loadedDataVersion;
+        }
+        catch (SqliteException)
+        {
+            return true;
+        }
+    }
+
+    private long ReadDataVersion() => (long)_dataVersion.ExecuteScalar()!;
+
+    private void SaveUnsaved()
+    {
+        try
+        {
+            while (_unsaved.Count > 0)
+            {
+                string key = FirstUnsaved();
+                _keyParameter.Value = key;
+                _valueParameter.Value = _values[key];
+                _upsert.ExecuteNonQuery();
+                _unsaved.Remove(key);
+            }
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                _log.Info($"store: {FilePath} is written again; every value is saved");
+            }
+        }
+        catch (SqliteException e)
+        {
+            // The game carries on with the values in memory; one line per failing spell, not one per set.
+            if (_writeFailing) return;
+            _writeFailing = true;
+            _log.Error($"store: could not write {FilePath} ({e.Message}); the values stay in memory and are written at the next set");
+        }
+    }
+
+    private string FirstUnsaved()
+    {
+        foreach (string key in _unsaved) return key;
+        throw new InvalidOperationException("No unsaved key.");
+    }
+
+    private static string PrepareFolder(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        string folder = Path.GetFullPath(dataFolder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // SQLite creates its -wal and -shm files beside the store, so the folder must take new files.
+            string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new StoreUnavailableException(folder, $"The data folder {folder} cannot be written: {e.Message}", e);
+        }
+        return folder;
+    }
+
+    /// <summary>
+    /// Damage that shows before SQLite is asked. A fresh store never appears empty (see <see cref="CreateFresh"/>),
+    /// while SQLite would take an empty file for a new database and drop a -wal found beside it.
+    /// </summary>
+    private static string? DamageSeenFromOutside(string path)
+    {
+        if (Directory.Exists(path)) return "is a folder, not a store file";
+        var file = new FileInfo(path);
+        if (file.Exists && file.Length == 0) return "is empty";
+        return null;
+    }
+
+    /// <summary>
+    /// Builds a new store file under a temporary name and puts it in place only if no file is there yet, so a
+    /// kill during creation cannot leave a half-made progress.db, and two instances starting together both end
+    /// up on the one file.
+    /// </summary>
+    private static void CreateFresh(string path)
+    {
+        string temporary = $"{path}.new-{Guid.NewGuid():N}";
+        try
+        {
+            RemoveStaleTemporaries(path);
+            using (var connection = new SqliteConnection(ConnectionString(temporary, SqliteOpenMode.ReadWriteCreate, DefaultBusyTimeout)))
+            {
+                connection.Open();
+                Execute(connection, "PRAGMA journal_mode = WAL");
+                Execute(connection, CreateTable);
+            }
+            // Closing folded the -wal into the file, which is complete now. The move refuses to replace a file.
+            File.Move(temporary, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Another instance was quicker; its file is as fresh as ours.
+            File.Delete(temporary);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException(path, $"The store {path} cannot be created: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Leftovers of a creation that was killed half-way; a minute old means nobody is still at it.</summary>
+    private static void RemoveStaleTemporaries(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        foreach (string leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".new-*"))
+            if (File.GetLastWriteTimeUtc(leftover) < DateTime.UtcNow.AddMinutes(-1)) File.Delete(leftover);
+    }
+
+    private static SqliteStore? TryOpenFile(string path, GameLog log, TimeSpan busyTimeout, out string damage)
+    {
+        try
+        {
+            // Judged over a read-only connection first: closing a read-write one on a damaged file would delete
+            // the -wal that is to be kept with it.
+            string? problem = File.Exists(path) ? Diagnose(path) : null;
+            if (problem != null)
+            {
+                damage = problem;
+                return null;
+            }
+            return OpenForWriting(path, log, busyTimeout, out damage);
+        }
+        catch (SqliteException e) when (DamageOf(e) is { } what)
+        {
+            damage = $"{what} ({e.Message})";
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException(path, $"The store {path} cannot be used: {e.Message}", e);
+        }
+    }
+
+    private static string? Diagnose(string path)
+    {
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly, DefaultBusyTimeout));
+        try
+        {
+            connection.Open();
+            return QuickCheck(connection) ?? (HasPrefsTable(connection) ? Load(connection, new Dictionary<string, int>()) : null);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == raw.SQLITE_READONLY)
+        {
+            // A rollback journal left by a writer killed while creating the file: only a writer can replay it,
+            // so the read-write open below decides.
+            return null;
+        }
+    }
+
+    private static SqliteStore? OpenForWriting(string path, GameLog log, TimeSpan busyTimeout, out string damage)
+    {
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate, busyTimeout));
+        try
+        {
+            connection.Open();
+            Execute(connection, $"PRAGMA busy_timeout = {(int)busyTimeout.TotalMilliseconds}");
+            string? problem = WriteProblem(connection);
+            if (problem == null)
+            {
+                // A sound SQLite file without our table (made by a tool) gets it.
+                Execute(connection, CreateTable);
+                // Prepares the statements before the journal mode is switched, so a file with some other prefs
+                // table is refused while it is still exactly as it was.
+                var store = new SqliteStore(path, connection, log);
+                problem = Load(connection, store._values);
+                if (problem == null)
+                {
+                    if (Scalar(connection, "PRAGMA journal_mode = WAL") is not "wal")
+                        throw new StoreUnavailableException(path, $"The store {path} cannot use a WAL journal.");
+                    // In WAL mode NORMAL still hands each commit to the system before it returns, so a killed
+                    // process loses nothing; only a power cut can take back the sets since the last checkpoint.
+                    Execute(connection, "PRAGMA synchronous = NORMAL");
+                    damage = "";
+                    return store;
+                }
+            }
+            damage = problem;
+            connection.Dispose();
+            return null;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode, TimeSpan busyTimeout) =>
+        new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // A pooled connection would keep the file open after Dispose, in the way of moving it aside.
+            Pooling = false,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
+        }.ToString();
+
+    private static bool HasPrefsTable(SqliteConnection connection) =>
+        Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") is 1L;
+
+    private static string? DamageOf(SqliteException e) => e.SqliteErrorCode switch
+    {
+        raw.SQLITE_NOTADB => "is not a database",
+        raw.SQLITE_CORRUPT => "is damaged",
+        raw.SQLITE_CANTOPEN => "cannot be opened",
+        // Our statements are fixed; a plain error here means the file holds some other table named prefs.
+        raw.SQLITE_ERROR => "does not hold the store's table",
+        _ => null,
+    };
+
+    private static string? QuickCheck(SqliteConnection connection)
+    {
+        var problems = new List<string>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            string line = reader.GetString(0);
+            if (line != "ok" && problems.Count < 3) problems.Add(line);
+        }
+        return problems.Count == 0 ? null : $"failed its quick check ({string.Join("; ", problems)})";
+    }
+
+    private static string? WriteProblem(SqliteConnection connection) =>
+        raw.sqlite3_db_readonly(connection.Handle, "main") == 1 ? "cannot be opened for writing" : null;
+
+    /// <summary>Reads every row; a row the game could not have written marks the file as foreign.</summary>
+    private static string? Load(SqliteConnection connection, Dictionary<string, int> values)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.GetValue(0) is not string key) return "holds a key that is not text";
+            if (reader.GetValue(1) is not long value || value < int.MinValue || value > int.MaxValue)
+                return $"holds a value that is not a 32-bit integer (key \"{key}\")";
+            values[key] = (int)value;
+        }
+        return null;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}
