@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Text.RegularExpressions;
 using ParcelDash.Platform.Content;
 using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
@@ -24,7 +24,8 @@ internal sealed class HomeSceneFile : IDisposable
         var root = Path.Combine(_base, "content");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.Copy(Path.Combine(source, "scenes", "home.json"), Path.Combine(root, "scenes", "home.json"));
-        foreach (var folder in new[] { "templates", "sounds", "images" }) CopyFolder(Path.Combine(source, folder), Path.Combine(root, folder));
+        CopyTemplatesUsedBy(Path.Combine(source, "scenes", "home.json"), Path.Combine(source, "templates"), Path.Combine(root, "templates"));
+        foreach (var folder in new[] { "sounds", "images" }) CopyFolder(Path.Combine(source, folder), Path.Combine(root, folder));
         File.WriteAllText(Path.Combine(root, "scenes", "level.json"), LevelFile);
         File.WriteAllText(Path.Combine(root, "scenes", "scenes.json"), "{ \"scenes\": [\"home.json\", \"level.json\", \"level.json\", \"level.json\"] }");
 
@@ -71,6 +72,23 @@ internal sealed class HomeSceneFile : IDisposable
         }
         throw new DirectoryNotFoundException("no content/scenes/home.json above " + AppContext.BaseDirectory);
     }
+
+    /// <summary>Copies the templates a file places, and the ones those place, so the rest of the content cannot interfere.</summary>
+    private static void CopyTemplatesUsedBy(string file, string from, string to)
+    {
+        foreach (Match m in TemplateUse.Matches(File.ReadAllText(file)))
+        {
+            var name = m.Groups[1].Value;
+            var target = Path.Combine(to, name + ".json");
+            if (File.Exists(target)) continue;
+            Directory.CreateDirectory(to);
+            var template = Path.Combine(from, name + ".json");
+            File.Copy(template, target);
+            CopyTemplatesUsedBy(template, from, to);
+        }
+    }
+
+    private static readonly Regex TemplateUse = new("\"template\"\\s*:\\s*\"([^\"]+)\"");
 
     private static void CopyFolder(string from, string to)
     {
