@@ -23,6 +23,7 @@ public static class GameComponents
             .AddGameComponent<zarnPlayerSelected>()
             .AddGameComponent<zarnPanelSwitch>()
             .AddGameComponent<zarnVehicleNameLabel>()
+            .AddGameComponent<zarnMoveFlagRelay>()
             .AddGameComponent<AdManager>()
             .AddGameComponent<zarnGameMan>()
             .AddGameComponent<zarneverBoy>()
