@@ -35,6 +35,8 @@ public static class GameComponents
             .AddGameComponent<zarnInGame>()
             .AddGameComponent<zarnSounds>()
             .AddGameComponent<zarnSoundManager>()
+            .AddGameComponent<SmokeLabel>()
+            .AddGameComponent<SmokeTarget>()
             .AddGameComponent<CrossingCar>()
             .AddGameComponent<RoadSurface>()
             .AddGameComponent<HomeScreen>();
