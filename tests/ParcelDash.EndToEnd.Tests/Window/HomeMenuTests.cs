@@ -45,7 +45,7 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
         public string DataDirectory { get; }
 
         /// <summary>Where an object of the home scene is on this window, by its path (hidden panels included).</summary>
-        public UiBox Rect(string path) => ScenePaths.ScreenRect(path, Window.Size);
+        public UiBox Rect(string path) => SceneProbe.UiRectAt(path, Window.Size);
 
         /// <summary>A player's click, then a pause of several frames so the next press is seen apart from this one.</summary>
         public void Click(string path)
