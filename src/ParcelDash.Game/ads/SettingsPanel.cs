@@ -4,13 +4,23 @@ namespace ParcelDash.Game.Ads;
 
 /// <summary>
 /// The settings panel of the home scene: switches advertising off and on through the advertising manager
-/// (RemoveAds / AllowAds) and changes the consent answer given at the first run.
+/// (RemoveAds / AllowAds) and changes the consent answer given at the first run. Its button is shown only while
+/// <see cref="showWith"/> (the main menu) is, so that it never covers another screen's controls.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
     public SceneObject? panel;
+    public SceneObject? settingsButton;
+    public SceneObject? showWith;
     public Text? adsLabel;
     public Text? consentLabel;
+
+    protected override void Update()
+    {
+        if (settingsButton is null || showWith is null) return;
+        bool show = showWith.ActiveInHierarchy;
+        if (settingsButton.ActiveSelf != show) settingsButton.SetActive(show);
+    }
 
     public void Open()
     {

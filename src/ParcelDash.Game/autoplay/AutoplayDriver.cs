@@ -1,4 +1,5 @@
 using ParcelDash.Game.Run;
+using ParcelDash.Platform.Ads;
 using ParcelDash.Platform.Hosting;
 
 namespace ParcelDash.Game.Autoplay;
@@ -6,12 +7,14 @@ namespace ParcelDash.Game.Autoplay;
 /// <summary>
 /// Plays the game like a careful player, through the same pointer a player uses: in a level it holds the pointer
 /// while no car threatens the rider's next stretch of road and lets go otherwise; on the completion panel it
-/// presses next, on the failure panel retry, in the home scene play. With a level limit it stops (exit code 0)
+/// presses next, on the failure panel retry, in the home scene play. It answers the first-run consent question,
+/// and waits out adverts, pressing an advert's close button once it works. With a level limit it stops (exit code 0)
 /// once that many next presses have loaded their scene.
 /// </summary>
 public sealed class AutoplayDriver : IFrameDriver
 {
     public const string NextButton = "NextButton", RetryButton = "RetryButton", PlayButton = "PlayButton";
+    public const string ConsentButton = "NonPersonalisedButton";
 
     /// <summary>A press holds the pointer down this many frames, after one frame up over the button.</summary>
     public const int PressFrames = 2;
@@ -72,6 +75,8 @@ public sealed class AutoplayDriver : IFrameDriver
         }
 
         if (_pressFrame >= 0) ContinuePress();
+        else if (engine.Ads.Screen.IsBusy) WatchAdvert(engine);
+        else if (engine.Ui.FindVisible(ConsentButton) is { } consent) BeginPress(engine, consent);
         else if (engine.Ui.FindVisible(NextButton) is { } next)
         {
             _nextPending = true;
@@ -104,11 +109,22 @@ public sealed class AutoplayDriver : IFrameDriver
     // ---- buttons ------------------------------------------------------------------------------
 
     /// <summary>One frame up over the button, <see cref="PressFrames"/> down, then up: a click, as a finger gives it.</summary>
-    private void BeginPress(Engine engine, SceneObject button)
+    private void BeginPress(Engine engine, SceneObject button) =>
+        BeginPress(UiLayout.ToScreen(UiLayout.GetCanvasBox(button), engine.Input.ScreenSize).Center);
+
+    private void BeginPress(Vector2 point)
     {
-        _pointer = UiLayout.ToScreen(UiLayout.GetCanvasBox(button), engine.Input.ScreenSize).Center;
+        _pointer = point;
         _down = false;
         _pressFrame = 0;
+    }
+
+    /// <summary>An advert covers the screen: close it once its button works; rewarded ones end by themselves.</summary>
+    private void WatchAdvert(Engine engine)
+    {
+        if (engine.Ads.Screen.Current is { IsRewarded: false, IsCloseActive: true })
+            BeginPress(AdScreen.CloseButtonRect(engine.Input.ScreenSize).Center);
+        else _down = false;
     }
 
     private void ContinuePress()

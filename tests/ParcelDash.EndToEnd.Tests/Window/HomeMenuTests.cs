@@ -17,11 +17,16 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
 
     public HomeMenuTests(XDisplay display) => _display = display;
 
-    /// <summary>A data folder whose saved progress already holds <paramref name="values"/>.</summary>
+    /// <summary>
+    /// A data folder whose saved progress already holds <paramref name="values"/>. The consent question is answered
+    /// and adverts are off, so that the menu is all the window shows (focus changes bring no app-open advert).
+    /// </summary>
     private static string DataWith(params (string Key, int Value)[] values)
     {
         var folder = GameProcess.NewTempFolder();
         using var store = SqliteStore.Open(folder, new GameLog());
+        store.Set("GDPR", 0);
+        store.Set("RemoveAds", 1);
         foreach (var (key, value) in values) store.Set(key, value);
         return folder;
     }

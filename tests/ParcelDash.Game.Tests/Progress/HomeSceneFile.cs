@@ -20,6 +20,9 @@ internal sealed class HomeSceneFile : IDisposable
 
     public HomeSceneFile(MemoryStore? store = null)
     {
+        // The first-run consent question is answered, so that taps reach the menu beneath it.
+        store ??= new MemoryStore();
+        if (!store.HasKey("GDPR")) store.Set("GDPR", 0);
         var source = RepositoryContent();
         var root = Path.Combine(_base, "content");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));

@@ -25,6 +25,8 @@ public sealed class LevelVehicleTests
     {
         var store = new MemoryStore();
         store.Set("Cash", 200);
+        // The first-run consent question is answered, so that taps reach the menu beneath it.
+        store.Set("GDPR", 0);
         using var f = GameFixture.FromContent(store);
         f.Engine.LoadSceneNow(0);
         f.Run(1);
