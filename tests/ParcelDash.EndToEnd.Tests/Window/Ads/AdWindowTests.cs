@@ -1,16 +1,21 @@
 using System.Numerics;
 using ParcelDash.EndToEnd.Tests.Harness;
 using ParcelDash.Platform.Ads;
+using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Storage;
 using ParcelDash.Platform.UI;
 
 namespace ParcelDash.EndToEnd.Tests.Window.Ads;
 
-/// <summary>The simulated ad network's adverts in a real window: drawn, closed with the pointer, and their effects.</summary>
+/// <summary>
+/// The simulated ad network's adverts in a real window: drawn, closed with the pointer, and their effects. The banner
+/// and the app-open advert are the shipped home scene's; the level's end runs on a test bed with the level HUD.
+/// </summary>
 public sealed class AdWindowTests : IClassFixture<XDisplay>
 {
     // Where the test bed's two buttons sit on the 1080 × 1920 canvas.
     private static readonly Vector2 FailButton = new(540, 1260);
-    private static readonly Vector2 SkipButton = new(540, 860);
+    private static readonly Vector2 CompleteButton = new(540, 860);
 
     private readonly XDisplay _display;
 
@@ -40,12 +45,25 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         window.Click(new UiBox(at.X - 1, at.Y - 1, 2, 2));
     }
 
+    /// <summary>Pixels of the failure panel's banner red (#e63946), which no advert uses.</summary>
+    private static int RedPixels(PngImage image, UiBox box) =>
+        image.Count((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, p => Math.Abs(p.R - 0xe6) < 5 && Math.Abs(p.G - 0x39) < 5 && Math.Abs(p.B - 0x46) < 5);
+
     private static void PressClose(GameWindow window) => window.Click(AdScreen.CloseButtonRect(window.Size));
+
+    /// <summary>A data folder whose player has answered the first-run consent question.</summary>
+    private static string ConsentGiven()
+    {
+        var folder = GameProcess.NewTempFolder();
+        using var store = SqliteStore.Open(folder, new GameLog());
+        store.Set("GDPR", 0);
+        return folder;
+    }
 
     [RealWindowFact]
     public void After_start_up_the_banner_is_visible_at_the_bottom_edge()
     {
-        using var game = GameProcess.Start([], _display.Name, gameAssembly: AdTestGame.Create(appOpen: false));
+        using var game = GameProcess.Start([], _display.Name, dataDirectory: ConsentGiven());
         var window = GameWindow.Find(game, _display.Name);
         game.WaitForLog("Showing Banner Ad at 0");
         var image = Screenshot(game, window);
@@ -61,7 +79,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void A_failed_level_shows_the_interstitial_whose_close_button_returns_to_the_failure_panel()
     {
-        using var game = GameProcess.Start([], _display.Name, gameAssembly: AdTestGame.Create(appOpen: false));
+        using var game = GameProcess.Start([], _display.Name, gameAssembly: AdTestGame.Create());
         var window = GameWindow.Find(game, _display.Name);
         game.WaitForLog("HandleAdLoaded event received");
         Press(window, FailButton);
@@ -72,25 +90,30 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         Thread.Sleep(300);
         Assert.DoesNotContain("HandleAdClosed event received", game.LogTexts());
         var covered = Screenshot(game, window);
-        var centre = covered[covered.Width / 2, covered.Height / 2];
-        Assert.False(centre.R > 200 && centre.G < 80, $"the failure panel shows through the advert: {centre}");
+        var banner = SceneProbe.UiRectAt("Level HUD/Failure Panel/Card/Banner", window.Size, scene: 1);
+        Assert.True(RedPixels(covered, banner) < banner.Width * banner.Height * 0.1, "the failure panel shows through the advert");
 
         Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
         PressClose(window);
         game.WaitForLog("HandleAdClosed event received");
         var after = Screenshot(game, window);
         Assert.Equal(0, game.Terminate());
-        var panel = after[after.Width / 2, after.Height / 2];
-        Assert.True(panel.R > 200 && panel.G < 80 && panel.B < 90, $"failure panel expected, centre is {panel}\n{game.Describe()}");
+        Assert.True(RedPixels(after, banner) > banner.Width * banner.Height * 0.5, $"the failure panel's red banner expected\n{game.Describe()}");
     }
 
     [RealWindowFact]
     public void Skip_level_plays_the_rewarded_video_and_then_loads_the_next_level()
     {
-        using var game = GameProcess.Start([], _display.Name, gameAssembly: AdTestGame.Create(appOpen: false));
+        using var game = GameProcess.Start([], _display.Name, gameAssembly: AdTestGame.Create());
         var window = GameWindow.Find(game, _display.Name);
         game.WaitForLog("HandleRewardedAdLoaded event received");
-        Press(window, SkipButton);
+        Press(window, CompleteButton);
+        // The completion panel comes with an interstitial; the player closes it, then asks to skip the level.
+        game.WaitForLog("HandleAdOpened event received");
+        Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
+        PressClose(window);
+        game.WaitForLog("HandleAdClosed event received");
+        window.Click(SceneProbe.UiRectAt(AdTestGame.SkipButton, window.Size, scene: 1));
         game.WaitForLog("Showing Rewarded Ad of 0");
         var playing = Screenshot(game, window);
         game.WaitForLog("HandleRewardedAdRewarded event received for 10 coins");
@@ -109,7 +132,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void Losing_and_regaining_the_focus_shows_the_app_open_advert()
     {
-        using var game = GameProcess.Start([], _display.Name, gameAssembly: AdTestGame.Create(appOpen: true));
+        using var game = GameProcess.Start([], _display.Name, dataDirectory: ConsentGiven());
         var window = GameWindow.Find(game, _display.Name);
         game.WaitForLog("App open ad loaded");
         window.Focus();
