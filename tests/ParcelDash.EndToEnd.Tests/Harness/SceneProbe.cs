@@ -24,6 +24,16 @@ public static class SceneProbe
     });
 
     /// <summary>
+    /// A UI object's rectangle in window pixels, found by its path: objects of panels hidden at start (a shop, a
+    /// garage) can be located before a test opens them, since the layout does not depend on what is shown.
+    /// </summary>
+    public static UiBox UiRectAt(string objectPath, Vector2 windowSize, int scene = 0) => WithScene(windowSize, scene, null, 1, engine =>
+    {
+        var obj = engine.Find(objectPath) ?? throw new InvalidOperationException($"no object at '{objectPath}' in scene {scene}");
+        return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), windowSize);
+    });
+
+    /// <summary>
     /// Where an object's position appears on the window, through the scene's main camera, after
     /// <paramref name="frames"/> frames at 60 Hz (things that move on the game clock are where they then are).
     /// </summary>
