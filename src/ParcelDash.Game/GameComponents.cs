@@ -43,7 +43,6 @@ public static class GameComponents
             .AddGameComponent<SmokeLabel>()
             .AddGameComponent<SmokeTarget>()
             .AddGameComponent<CrossingCar>()
-            .AddGameComponent<RoadSurface>()
-            .AddGameComponent<HomeScreen>();
+            .AddGameComponent<RoadSurface>();
     }
 }
