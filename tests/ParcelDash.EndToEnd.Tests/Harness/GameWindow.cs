@@ -110,9 +110,10 @@ public sealed class GameWindow
         HoldButton(1, hold ?? TimeSpan.FromMilliseconds(100));
     }
 
-    /// <summary>Holds a key (xdotool key names: space, Escape, p, F12 …).</summary>
+    /// <summary>Holds a key (xdotool key names: space, Escape, p, F12 …). Without a window manager keys reach only the focused window, so it takes the focus first.</summary>
     public void HoldKey(string key, TimeSpan? hold = null)
     {
+        Focus();
         XDoTool("keydown", "--window", Id, key);
         Thread.Sleep(hold is { } h && h > MinimumHold ? h : TimeSpan.FromMilliseconds(100));
         XDoTool("keyup", "--window", Id, key);
