@@ -24,6 +24,9 @@ public static class GameComponents
             .AddGameComponent<zarnMultiplicator>()
             .AddGameComponent<zarnInGame>()
             .AddGameComponent<zarnSounds>()
-            .AddGameComponent<zarnSoundManager>();
+            .AddGameComponent<zarnSoundManager>()
+            .AddGameComponent<CrossingCar>()
+            .AddGameComponent<RoadSurface>()
+            .AddGameComponent<HomeScreen>();
     }
 }

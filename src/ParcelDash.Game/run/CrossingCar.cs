@@ -1,0 +1,129 @@
+namespace ParcelDash.Game.Run;
+
+/// <summary>
+/// Drives its car to and fro across the road: from <see cref="from"/> to <see cref="to"/> at <see cref="speed"/>,
+/// a <see cref="pause"/> at the far side while it turns round, back again, and another pause. Both points are in the
+/// parent's space, so a crossing can be placed and turned with its parent. Everything follows from the game clock,
+/// so a car is where it is for the same reason on every run, and where it will be can be worked out in advance.
+/// </summary>
+public sealed class CrossingCar : Component
+{
+    /// <summary>Where the car starts, in the parent's space (at the roadside).</summary>
+    public Vector3 from;
+
+    /// <summary>The other side of the road, in the parent's space.</summary>
+    public Vector3 to;
+
+    /// <summary>Units per second while crossing.</summary>
+    public float speed = 6f;
+
+    /// <summary>Seconds the car waits at each side.</summary>
+    public float pause = 1.5f;
+
+    /// <summary>Seconds the car waits at <see cref="from"/> before its first crossing, so neighbouring cars fall out of step.</summary>
+    public float delay;
+
+    /// <summary>Wheel animators, switched to "move" while the car drives.</summary>
+    public List<Animator> wheels = new();
+
+    private double _clock;
+    private bool _driving;
+
+    /// <summary>Seconds one crossing takes.</summary>
+    public float CrossingSeconds => speed > 0f ? Vector3.Distance(from, to) / speed : float.PositiveInfinity;
+
+    /// <summary>Seconds of one whole round: over, wait, back, wait.</summary>
+    public float CycleSeconds => 2f * (CrossingSeconds + MathF.Max(0f, pause));
+
+    /// <summary>True while the car is crossing (not waiting at a side).</summary>
+    public bool IsDriving => _driving;
+
+    protected override void Start()
+    {
+        _clock = 0;
+        Place(0);
+    }
+
+    protected override void Update()
+    {
+        _clock += Time.DeltaTime;
+        Place(_clock);
+    }
+
+    /// <summary>The car's world position <paramref name="secondsAhead"/> from now.</summary>
+    public Vector3 PositionAfter(float secondsAhead)
+    {
+        var local = LocalAt(_clock + secondsAhead, out _, out _);
+        var parent = Object.Parent;
+        return parent is null ? local : Vector3.Transform(local, parent.WorldMatrix);
+    }
+
+    private void Place(double clock)
+    {
+        Object.LocalPosition = LocalAt(clock, out var heading, out _driving);
+        var flat = new Vector3(heading.X, 0f, heading.Z);
+        if (flat.LengthSquared() > 1e-8f) Object.LocalRotation = MathX.LookRotation(flat, Vector3.UnitY);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wheel = wheels[i];
+            if (wheel is not null && wheel.IsAlive) wheel.SetBool("move", _driving);
+        }
+    }
+
+    /// <summary>
+    /// Position in the parent's space at <paramref name="clock"/> seconds after the start, the way the car faces,
+    /// and whether it is driving. While it waits, the car turns from its arrival heading to its departure heading.
+    /// </summary>
+    private Vector3 LocalAt(double clock, out Vector3 heading, out bool driving)
+    {
+        var across = to - from;
+        double crossing = CrossingSeconds;
+        double wait = Math.Max(0f, pause);
+        driving = false;
+        if (across.LengthSquared() < 1e-10f || double.IsInfinity(crossing))
+        {
+            heading = across;
+            return from;
+        }
+
+        double t = clock - Math.Max(0f, delay);
+        if (t < 0)
+        {
+            heading = across;
+            return from;
+        }
+
+        double cycle = 2 * (crossing + wait);
+        t %= cycle;
+        if (t < crossing)
+        {
+            driving = true;
+            heading = across;
+            return Vector3.Lerp(from, to, (float)(t / crossing));
+        }
+        t -= crossing;
+        if (t < wait)
+        {
+            heading = Turn(across, t / wait);
+            return to;
+        }
+        t -= wait;
+        if (t < crossing)
+        {
+            driving = true;
+            heading = -across;
+            return Vector3.Lerp(to, from, (float)(t / crossing));
+        }
+        t -= crossing;
+        heading = Turn(-across, t / wait);
+        return from;
+    }
+
+    /// <summary>A heading part way through a half turn (to the right) from <paramref name="arrival"/> to its reverse.</summary>
+    private static Vector3 Turn(Vector3 arrival, double fraction)
+    {
+        float angle = (float)(Math.Clamp(fraction * 1.6 - 0.3, 0, 1) * Math.PI);
+        var r = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+        return Vector3.Transform(arrival, r);
+    }
+}

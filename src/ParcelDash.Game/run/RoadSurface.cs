@@ -1,0 +1,76 @@
+namespace ParcelDash.Game.Run;
+
+/// <summary>
+/// Lays the visible road along its object's path when the level starts: pavement and asphalt tiles that follow
+/// every bend, and dashed centre markings. The road is only looks; nothing drives on it but the path followers.
+/// </summary>
+public sealed class RoadSurface : Component
+{
+    /// <summary>Width of the asphalt in world units.</summary>
+    public float width = 6f;
+
+    /// <summary>Width of the pavement on each side of the asphalt.</summary>
+    public float pavement = 1.6f;
+
+    /// <summary>Length of one tile; shorter tiles follow tight bends more closely.</summary>
+    public float tileLength = 3f;
+
+    public Rgba asphaltColor = new(74, 79, 92);
+
+    public Rgba pavementColor = new(217, 212, 199);
+
+    public Rgba markingColor = new(250, 250, 245);
+
+    public float markingLength = 2.4f;
+
+    /// <summary>Distance from the start of one dash to the start of the next.</summary>
+    public float markingSpacing = 6f;
+
+    /// <summary>Road laid before the path's start and after its end, so the ends do not stop at the rider.</summary>
+    public float overhang = 12f;
+
+    protected override void Start()
+    {
+        var path = GetComponent<SplinePath>();
+        if (path is null || path.PointCount < 2)
+        {
+            Log.Warning($"road '{Object.Path}' has no path of two or more points; no road laid");
+            return;
+        }
+        float length = path.Length;
+        float step = MathF.Max(0.5f, tileLength);
+        int tiles = (int)MathF.Ceiling((length + 2 * overhang) / step);
+        for (int i = 0; i < tiles; i++)
+        {
+            float centre = -overhang + (i + 0.5f) * step;
+            var tile = Place(path, "Tile " + i, centre, length);
+            // Tiles overlap a little so bends show no gaps between them.
+            AddBox(tile, pavementColor, new Vector3(width + 2 * pavement, 0.12f, step * 1.1f), 0.06f);
+            AddBox(tile, asphaltColor, new Vector3(width, 0.04f, step * 1.1f), 0.14f);
+        }
+        if (markingSpacing <= 0f) return;
+        int dashes = (int)((length + 2 * overhang) / markingSpacing);
+        for (int i = 0; i < dashes; i++)
+        {
+            var dash = Place(path, "Marking " + i, -overhang + i * markingSpacing + markingLength * 0.5f, length);
+            AddBox(dash, markingColor, new Vector3(0.22f, 0.02f, markingLength), 0.17f);
+        }
+    }
+
+    /// <summary>A new child at a distance along the path, facing along it; beyond the ends the path runs on straight.</summary>
+    private SceneObject Place(SplinePath path, string name, float distance, float length)
+    {
+        float clamped = Math.Clamp(distance, 0f, length);
+        var dir = path.DirectionAt(clamped);
+        var point = path.PointAt(clamped) + dir * (distance - clamped);
+        var obj = Engine.CreateObject(name, Object);
+        obj.Position = new Vector3(point.X, Object.Position.Y, point.Z);
+        obj.Rotation = MathX.LookRotation(new Vector3(dir.X, 0f, dir.Z), Vector3.UnitY);
+        return obj;
+    }
+
+    private static void AddBox(SceneObject obj, Rgba color, Vector3 size, float top)
+    {
+        obj.AddComponent(new MeshRenderer { shape = MeshShape.Box, color = color, size = size, offset = new Vector3(0f, top - size.Y * 0.5f, 0f) });
+    }
+}

@@ -1,0 +1,9 @@
+namespace ParcelDash.SoundGen;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
