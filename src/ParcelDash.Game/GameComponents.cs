@@ -32,6 +32,8 @@ public static class GameComponents
             .AddGameComponent<zarnSoundManager>()
             .AddGameComponent<CrossingCar>()
             .AddGameComponent<RoadSurface>()
-            .AddGameComponent<HomeScreen>();
+            .AddGameComponent<HomeScreen>()
+            .AddGameComponent<SmokeLabel>()
+            .AddGameComponent<SmokeTarget>();
     }
 }

@@ -52,6 +52,10 @@ public sealed class ParticleSystem : Component
         if (playOnStart) Play();
     }
 
+    protected internal override void OnEnable() => Engine.Renderers.Add(this);
+
+    protected internal override void OnDisable() => Engine.Renderers.Remove(this);
+
     public void Play()
     {
         PlayCount++;

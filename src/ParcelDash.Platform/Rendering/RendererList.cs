@@ -1,10 +1,13 @@
+using ParcelDash.Platform.Animation;
+
 namespace ParcelDash.Platform.Rendering;
 
-/// <summary>The enabled renderers of the live objects, in the order they were enabled, for the host to draw.</summary>
+/// <summary>The enabled renderers, cameras and particle systems of the live objects, in the order they were enabled, for the host to draw.</summary>
 public sealed class RendererList
 {
     private readonly List<MeshRenderer> _items = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<ParticleSystem> _particleSystems = new();
 
     public int Count => _items.Count;
 
@@ -14,6 +17,10 @@ public sealed class RendererList
 
     public Camera GetCamera(int index) => _cameras[index];
 
+    public int ParticleSystemCount => _particleSystems.Count;
+
+    public ParticleSystem GetParticleSystem(int index) => _particleSystems[index];
+
     internal void Add(MeshRenderer renderer) => _items.Add(renderer);
 
     internal void Remove(MeshRenderer renderer) => _items.Remove(renderer);
@@ -21,6 +28,10 @@ public sealed class RendererList
     internal void Add(Camera camera) => _cameras.Add(camera);
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(ParticleSystem particles) => _particleSystems.Add(particles);
+
+    internal void Remove(ParticleSystem particles) => _particleSystems.Remove(particles);
 
     /// <summary>The camera the scene is drawn through: the highest depth among enabled cameras tagged "MainCamera", else among all.</summary>
     public Camera? MainCamera

@@ -1,0 +1,28 @@
+using ParcelDash.Desktop.Startup;
+using ParcelDash.Platform.Hosting;
+
+namespace ParcelDash.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (LaunchOptionsException ex)
+        {
+            Console.Error.WriteLine($"parcel-dash: {ex.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return ExitCodes.BadCommandLine;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return ExitCodes.Done;
+        }
+        return GameRun.Run(options);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Runtime.InteropServices;
+using ParcelDash.Desktop.Window;
+using ParcelDash.Platform.Hosting;
+using ParcelDash.Platform.Logging;
+
+namespace ParcelDash.Desktop.Startup;
+
+/// <summary>One run of the game from parsed options: data folder, log, store, content, engine, host.</summary>
+public static class GameRun
+{
+    public static int Run(LaunchOptions options)
+    {
+        string dataFolder = DataFolder.Resolve(options.DataDirectory);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"parcel-dash: cannot use the data folder {dataFolder}: {ex.Message}");
+            return ExitCodes.Failure;
+        }
+
+        var log = new GameLog().AddSink(new ConsoleLogSink());
+        FileLogSink? fileLog = OpenFileLog(dataFolder, log);
+        if (fileLog is not null) log.AddSink(fileLog);
+
+        try
+        {
+            return CrashGuard.Run(log, () => RunLogged(options, dataFolder, log));
+        }
+        finally
+        {
+            fileLog?.Dispose();
+        }
+    }
+
+    private static FileLogSink? OpenFileLog(string dataFolder, GameLog log)
+    {
+        string path = Path.Combine(dataFolder, "game.log");
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"log: cannot write {path} ({ex.Message}); logging to the console only");
+            return null;
+        }
+    }
+
+    private static int RunLogged(LaunchOptions options, string dataFolder, GameLog log)
+    {
+        if (!options.Headless && !DisplayCheck.HasDisplay(out string displayProblem))
+        {
+            log.Error($"no display: {displayProblem}; run with --headless to play without a window");
+            return ExitCodes.NoDisplay;
+        }
+
+        AutomationScript? script = null;
+        if (options.ScriptPath is not null)
+        {
+            try
+            {
+                script = AutomationScript.Load(options.ScriptPath);
+            }
+            catch (ScriptException ex)
+            {
+                log.Error(ex.Message);
+                return ExitCodes.ScriptError;
+            }
+        }
+
+        string? contentRoot = ContentRoot.Find();
+        if (contentRoot is null)
+        {
+            log.Error($"content: no content folder (with {ContentRoot.Marker}) next to the executable {AppContext.BaseDirectory} or above it");
+            return ExitCodes.Failure;
+        }
+
+        var control = new HostControl(hasWindow: !options.Headless);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); });
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); });
+        if (options.Headless)
+        {
+            var (setup, failure) = GameSetup.Prepare(options, dataFolder, contentRoot, script, log);
+            if (setup is null) return failure;
+            using (setup) return Finish(RunHeadless(setup, control, options, log), control, log);
+        }
+
+        // The content, the store and the first scene get ready while the window opens.
+        var preparing = Task.Run(() => GameSetup.Prepare(options, dataFolder, contentRoot, script, log));
+        using (var window = RaylibHost.Open(options, new ContentPaths(contentRoot), log))
+        {
+            var (setup, failure) = preparing.GetAwaiter().GetResult();
+            if (window is null)
+            {
+                setup?.Dispose();
+                return ExitCodes.NoDisplay;
+            }
+            if (setup is null) return failure;
+            using (setup) return Finish(window.Run(setup.Engine, setup.Drivers, control, options, dataFolder), control, log);
+        }
+    }
+
+    private static int Finish(int code, HostControl control, GameLog log)
+    {
+        log.Info($"exit: code {code} after {control.FrameCount} frames");
+        return code;
+    }
+
+    private static int RunHeadless(GameSetup setup, HostControl control, LaunchOptions options, GameLog log)
+    {
+        if (options.ScreenshotPath is not null) log.Info($"screenshot {options.ScreenshotPath} not taken: a headless run has no picture");
+        return new HeadlessHost(setup.Engine, setup.Drivers, control).Run(options.Frames ?? 0);
+    }
+}

@@ -1,0 +1,88 @@
+using ParcelDash.Game;
+using ParcelDash.Platform.Content;
+using ParcelDash.Platform.Hosting;
+using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Runtime;
+using ParcelDash.Platform.Storage;
+
+namespace ParcelDash.Desktop.Startup;
+
+/// <summary>
+/// A game ready for its first frame: content read and checked, the store open, the engine made with the game's
+/// drivers, the first scene live. Made off the window's thread while the window opens.
+/// </summary>
+public sealed class GameSetup : IDisposable
+{
+    private GameSetup(Engine engine, SqliteStore store, List<IFrameDriver> drivers, InputTrace? trace)
+    {
+        Engine = engine;
+        Store = store;
+        Drivers = drivers;
+        _trace = trace;
+    }
+
+    private readonly InputTrace? _trace;
+
+    public Engine Engine { get; }
+
+    public SqliteStore Store { get; }
+
+    /// <summary>The game's drivers, then the script's, in the order the host calls them.</summary>
+    public List<IFrameDriver> Drivers { get; }
+
+    /// <summary>The setup, or null and the exit code after the reason has been logged or printed.</summary>
+    public static (GameSetup? Setup, int FailureCode) Prepare(LaunchOptions options, string dataFolder, string contentRoot, AutomationScript? script, GameLog log)
+    {
+        var registry = GameComponents.Register(new ComponentRegistry());
+        ContentLibrary content;
+        try
+        {
+            content = SceneSources.Create(contentRoot, registry, log);
+        }
+        catch (ContentException ex)
+        {
+            log.Error($"content: {ex.Message}");
+            return (null, ExitCodes.Failure);
+        }
+        if (options.Scene >= content.Count)
+        {
+            Console.Error.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {content.Count} scene(s), 0 to {content.Count - 1}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return (null, ExitCodes.BadCommandLine);
+        }
+
+        int seed = options.Seed ?? Environment.TickCount;
+        log.Info($"run: {(options.Headless ? "headless" : "window")}, seed {seed}, scene {options.Scene}, data folder {dataFolder}");
+
+        SqliteStore store;
+        try
+        {
+            store = SqliteStore.Open(dataFolder, log);
+        }
+        catch (StoreUnavailableException ex)
+        {
+            log.Error($"store: {ex.Message}");
+            return (null, ExitCodes.Failure);
+        }
+
+        var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = store, Log = log, Seed = seed });
+        var drivers = new List<IFrameDriver>();
+        GameLaunch.Configure(engine, options, drivers);
+        // The script goes last so that what it feeds wins over the other drivers.
+        if (script is not null) drivers.Add(script);
+        var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine) : null);
+        if (!engine.LoadSceneNow(options.Scene))
+        {
+            setup.Dispose();
+            return (null, ExitCodes.Failure);
+        }
+        return (setup, ExitCodes.Done);
+    }
+
+    public void Dispose()
+    {
+        _trace?.Dispose();
+        Engine.Dispose();
+        Store.Dispose();
+    }
+}

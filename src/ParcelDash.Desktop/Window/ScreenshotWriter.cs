@@ -1,0 +1,32 @@
+using ParcelDash.Platform.Logging;
+using Raylib_cs;
+
+namespace ParcelDash.Desktop.Window;
+
+/// <summary>Saves the frame being drawn as a PNG, read back before it is presented.</summary>
+internal static class ScreenshotWriter
+{
+    /// <summary>Call after everything is drawn and before the frame ends.</summary>
+    public static bool Save(string path, GameLog log)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"screenshot: cannot create the folder for {full}: {ex.Message}");
+            return false;
+        }
+        // Flush the queued 2D drawing so the read-back holds the whole picture.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved) log.Info($"screenshot: saved {full}");
+        else log.Error($"screenshot: could not write {full}");
+        return saved;
+    }
+}

@@ -1,0 +1,17 @@
+using ParcelDash.Platform.Hosting;
+using ParcelDash.Platform.Runtime;
+
+namespace ParcelDash.Game;
+
+/// <summary>Where the game takes up its command-line options once the engine exists and before the first frame.</summary>
+public static class GameLaunch
+{
+    /// <summary>
+    /// Applies the game's own options (autoplay, level limit, the simulated ad network) to a freshly created
+    /// engine, before scene 0 loads. Add an <see cref="IFrameDriver"/> to <paramref name="drivers"/> to feed
+    /// input or stop the run (autoplay does); the host calls the drivers in order before every frame.
+    /// </summary>
+    public static void Configure(Engine engine, LaunchOptions options, List<IFrameDriver> drivers)
+    {
+    }
+}

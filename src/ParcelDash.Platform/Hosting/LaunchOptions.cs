@@ -1,0 +1,154 @@
+using System.Globalization;
+
+namespace ParcelDash.Platform.Hosting;
+
+/// <summary>
+/// The parsed command line. The options are a stable contract: tests, benchmarks and the README use them.
+/// </summary>
+public sealed class LaunchOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    public const string Usage =
+        """
+        Usage: ParcelDash.Desktop [options]
+          --data-dir DIR         data folder (progress.db, game.log) instead of the default
+          --scene N              start at scene N instead of 0
+          --seed N               seed every random draw of the game, for reproducible runs
+          --headless             no window and no audio; fixed frame step, as fast as the machine goes
+          --frames N             stop after N frames with exit code 0
+          --screenshot PATH      save a PNG of the last frame before exit (window mode)
+          --window WxH           window size in pixels (default 540x960)
+          --script FILE          drive the game from an automation script
+          --autoplay             let the game play itself
+          --levels N             with --autoplay: stop after N levels
+          --ads-latency SECONDS  delay of the simulated ad network
+          --ads-fill RATE        share of ad requests that get an ad, 0 to 1
+          --ads-offline          the simulated ad network is unreachable
+          --log-input            log every press and release of the primary pointer with its frame
+          --help                 show this text
+        Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 script error, 4 no display.
+        """;
+
+    /// <summary>The data folder given with --data-dir, or null for the default one.</summary>
+    public string? DataDirectory { get; private set; }
+
+    public int Scene { get; private set; }
+
+    /// <summary>The seed given with --seed, or null to pick one.</summary>
+    public int? Seed { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    /// <summary>Frames to run before exiting with code 0, or null to run on.</summary>
+    public long? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int WindowWidth { get; private set; } = DefaultWindowWidth;
+
+    public int WindowHeight { get; private set; } = DefaultWindowHeight;
+
+    public string? ScriptPath { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Levels to play before exiting, or null for no limit.</summary>
+    public int? Levels { get; private set; }
+
+    public double? AdsLatency { get; private set; }
+
+    public double? AdsFill { get; private set; }
+
+    public bool AdsOffline { get; private set; }
+
+    public bool LogInput { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> naming the first bad one.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new LaunchOptionsException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new LaunchOptionsException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--data-dir": o.DataDirectory = NonEmpty(name, Value()); break;
+                case "--scene": o.Scene = Integer(name, Value(), 0, int.MaxValue); break;
+                case "--seed": o.Seed = Integer(name, Value(), int.MinValue, int.MaxValue); break;
+                case "--headless": NoValue(); o.Headless = true; break;
+                case "--frames": o.Frames = Integer(name, Value(), 1, int.MaxValue); break;
+                case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
+                case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(name, Value()); break;
+                case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
+                case "--autoplay": NoValue(); o.Autoplay = true; break;
+                case "--levels": o.Levels = Integer(name, Value(), 1, int.MaxValue); break;
+                case "--ads-latency": o.AdsLatency = Number(name, Value(), 0, 3600); break;
+                case "--ads-fill": o.AdsFill = Number(name, Value(), 0, 1); break;
+                case "--ads-offline": NoValue(); o.AdsOffline = true; break;
+                case "--log-input": NoValue(); o.LogInput = true; break;
+                case "--help" or "-h": NoValue(); o.ShowHelp = true; break;
+                default: throw new LaunchOptionsException($"unknown option '{arg}'");
+            }
+        }
+        return o;
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        value.Length > 0 ? value : throw new LaunchOptionsException($"{name} needs a non-empty value");
+
+    private static int Integer(string name, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new LaunchOptionsException($"{name} '{value}' is not a whole number");
+        if (n < min || n > max)
+            throw new LaunchOptionsException($"{name} {value} is out of range ({min} to {max})");
+        return n;
+    }
+
+    private static double Number(string name, string value, double min, double max)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) || !double.IsFinite(x))
+            throw new LaunchOptionsException($"{name} '{value}' is not a number");
+        if (x < min || x > max)
+            throw new LaunchOptionsException($"{name} {value} is out of range ({min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
+        return x;
+    }
+
+    private static (int, int) WindowSize(string name, string value)
+    {
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0 || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new LaunchOptionsException($"{name} '{value}' is not a size like 540x960");
+        const int min = 64, max = 16384;
+        if (w < min || w > max || h < min || h > max)
+            throw new LaunchOptionsException($"{name} {value} is out of range ({min} to {max} pixels each way)");
+        return (w, h);
+    }
+}

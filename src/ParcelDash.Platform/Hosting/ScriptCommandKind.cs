@@ -1,0 +1,13 @@
+namespace ParcelDash.Platform.Hosting;
+
+public enum ScriptCommandKind
+{
+    Wait,
+    Hold,
+    Press,
+    Release,
+    Click,
+    Key,
+    Screenshot,
+    Quit,
+}

@@ -1,0 +1,143 @@
+using ParcelDash.EndToEnd.Tests.Harness;
+
+namespace ParcelDash.EndToEnd.Tests.CommandLine;
+
+/// <summary>The command-line contract: headless runs, exit codes and their messages. No display needed.</summary>
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void AHeadlessRunOfSixHundredFramesNeedsNoDisplayAndExitsZero()
+    {
+        using var game = GameProcess.RunToEnd(["--headless", "--frames", "600", "--seed", "3"]);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var log = game.LogTexts();
+        Assert.StartsWith("run: headless, seed 3, scene 0, data folder ", log[0]);
+        Assert.Equal("exit: code 0 after 600 frames", log[^1]);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--turbo'", "--turbo")]
+    [InlineData("--frames 'many' is not a whole number", "--headless", "--frames", "many")]
+    [InlineData("--window '540by960' is not a size like 540x960", "--window", "540by960")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--ads-fill 7 is out of range", "--ads-fill", "7")]
+    [InlineData("--scene 9 is out of range: the scene list has 1 scene(s), 0 to 0", "--headless", "--scene", "9")]
+    public void BadOptionsPrintTheUsageAndExitTwo(string message, params string[] args)
+    {
+        using var game = GameProcess.RunToEnd(args);
+        Assert.Equal(2, game.ExitCode);
+        Assert.Contains($"parcel-dash: {message}", game.StandardError);
+        Assert.Contains("Usage: ParcelDash.Desktop [options]", game.StandardError);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndExitsZero()
+    {
+        using var game = GameProcess.RunToEnd(["--help"]);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("--script FILE", game.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData("wait 0.1\nhop 2\n", "line 2: unknown command 'hop'")]
+    [InlineData("# look around\nwait 0.1\n\nclick Nowhere\nquit\n", "line 4: no visible UI object named 'Nowhere'")]
+    [InlineData("key Banana\n", "line 1: unknown key 'Banana'")]
+    public void ScriptErrorsExitThreeNamingTheLine(string script, string problem)
+    {
+        var folder = GameProcess.NewTempFolder();
+        var file = Path.Combine(folder, "bad.txt");
+        File.WriteAllText(file, script);
+        using var game = GameProcess.RunToEnd(["--headless", "--script", file, "--frames", "600"]);
+        Assert.True(game.ExitCode == 3, game.Describe());
+        Assert.Contains(game.LogTexts(), t => t.StartsWith($"script {file} {problem}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMissingScriptFileExitsThree()
+    {
+        using var game = GameProcess.RunToEnd(["--headless", "--script", "no-such-script.txt"]);
+        Assert.Equal(3, game.ExitCode);
+        Assert.Contains(game.LogTexts(), t => t.StartsWith("script no-such-script.txt: cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AHeadlessScriptClicksTheButtonOnTheSameFramesEveryRun()
+    {
+        var folder = GameProcess.NewTempFolder();
+        var file = Path.Combine(folder, "press.txt");
+        File.WriteAllText(file, "wait 0.5\nclick Button\nwait 0.5\nclick Caption\nquit\n");
+
+        string[] Run()
+        {
+            using var game = GameProcess.RunToEnd(["--headless", "--script", file, "--seed", "5", "--log-input"]);
+            Assert.True(game.ExitCode == 0, game.Describe());
+            return game.LogTexts().Where(t => !t.StartsWith("run:", StringComparison.Ordinal)).ToArray();
+        }
+
+        var first = Run();
+        Assert.Equal(
+        [
+            "input: primary down at frame 31 at (540, 1640)",
+            "smoke: label set to \"Pressed!\"",
+            "input: primary up at frame 33 after 2 frames",
+            "input: primary down at frame 63 at (540, 1640)",
+            "smoke: label set to \"Pressed 2 times\"",
+            "input: primary up at frame 65 after 2 frames",
+            "exit: code 0 after 65 frames",
+        ], first);
+        Assert.Equal(first, Run());
+    }
+
+    [Fact]
+    public void ProgressIsKeptInTheDataFolderFromOneRunToTheNext()
+    {
+        var data = GameProcess.NewTempFolder();
+        var file = Path.Combine(data, "press.txt");
+        File.WriteAllText(file, "click Button\nwait 0.1\nquit\n");
+        for (int run = 1; run <= 2; run++)
+        {
+            using var game = GameProcess.RunToEnd(["--headless", "--script", file], dataDirectory: data);
+            Assert.True(game.ExitCode == 0, game.Describe());
+            Assert.Equal(run, StoreFile.Read(data)["smokePresses"]);
+        }
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(data, "game.log")).Count(l => l.Contains(" INFO exit: code 0", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ADamagedStoreIsMovedAsideWithOneLineAndTheGameStartsFresh()
+    {
+        var data = GameProcess.NewTempFolder();
+        File.WriteAllText(Path.Combine(data, "progress.db"), "this is not a database, it is a shopping list");
+        using var game = GameProcess.RunToEnd(["--headless", "--frames", "30"], dataDirectory: data);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var line = Assert.Single(game.LogTexts(), t => t.StartsWith("store:", StringComparison.Ordinal));
+        Assert.Contains("moved it to", line);
+        Assert.Single(Directory.GetFiles(data, "progress.db.corrupt-*"));
+        Assert.Empty(StoreFile.Read(data));
+    }
+
+    [Fact]
+    public void ABrokenSceneFileStopsTheStartNamingFileObjectAndField()
+    {
+        var game = RepoPaths.CopyOfGame();
+        var scene = Path.Combine(Path.GetDirectoryName(game)!, "content", "scenes", "smoke.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"fontSize\": 110", "\"fontSize\": \"huge\"", StringComparison.Ordinal));
+        using var run = GameProcess.RunToEnd(["--headless", "--frames", "10"], gameAssembly: game);
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.LogTexts(), t => t.StartsWith("content: ", StringComparison.Ordinal));
+        Assert.Equal("content: scenes/smoke.json, object \"Canvas/Title Panel/Label\", field \"Text.fontSize\": expected a number, found the string \"huge\"", line);
+        Assert.DoesNotContain("   at ", run.StandardError);
+        Directory.Delete(Path.GetDirectoryName(game)!, true);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeMadeIsNamed()
+    {
+        var folder = GameProcess.NewTempFolder();
+        var file = Path.Combine(folder, "taken");
+        File.WriteAllText(file, "not a folder");
+        using var game = GameProcess.RunToEnd(["--headless", "--frames", "5"], dataDirectory: Path.Combine(file, "data"));
+        Assert.Equal(1, game.ExitCode);
+        Assert.Contains($"parcel-dash: cannot use the data folder {Path.Combine(file, "data")}", game.StandardError);
+    }
+}

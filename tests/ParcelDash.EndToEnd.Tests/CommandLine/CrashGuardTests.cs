@@ -1,0 +1,26 @@
+using ParcelDash.Desktop.Startup;
+using ParcelDash.Platform.Logging;
+
+namespace ParcelDash.EndToEnd.Tests.CommandLine;
+
+public sealed class CrashGuardTests
+{
+    [Fact]
+    public void AnUncaughtFaultIsLoggedWithItsStackAndExitsOne()
+    {
+        var sink = new MemoryLogSink();
+        int code = CrashGuard.Run(new GameLog().AddSink(sink), () => Fail("the road ran out"));
+        Assert.Equal(1, code);
+        var line = Assert.Single(sink.Texts);
+        Assert.StartsWith("unhandled exception: System.InvalidOperationException: the road ran out", line);
+        Assert.Contains(nameof(Fail), line);
+    }
+
+    [Fact]
+    public void AnOrdinaryEndKeepsItsCode()
+    {
+        Assert.Equal(3, CrashGuard.Run(new GameLog(), () => 3));
+    }
+
+    private static int Fail(string why) => throw new InvalidOperationException(why);
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using ParcelDash.Platform.UI;
+
+namespace ParcelDash.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// The game's window on an X display, driven with real input through xdotool: pointer moves, button holds and
+/// keys arrive at the game exactly as a player's would. Holds last at least 50 ms, since a press and release
+/// inside one frame can be missed.
+/// </summary>
+public sealed class GameWindow
+{
+    public static readonly TimeSpan MinimumHold = TimeSpan.FromMilliseconds(50);
+
+    private readonly Dictionary<string, string> _environment;
+
+    private GameWindow(string id, string display)
+    {
+        Id = id;
+        _environment = new Dictionary<string, string> { ["DISPLAY"] = display };
+        RefreshGeometry();
+    }
+
+    public string Id { get; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>Waits for the game's window to be mapped and its first frame presented.</summary>
+    public static GameWindow Find(GameProcess game, string display, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display };
+        string xdotool = Tools.Find("xdotool")!;
+        while (true)
+        {
+            if (game.HasExited) throw new InvalidOperationException($"the game exited before its window appeared\n{game.Describe()}");
+            string found;
+            try
+            {
+                found = Tools.Run(xdotool, env, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Parcel Dash$");
+            }
+            catch (InvalidOperationException)
+            {
+                found = ""; // xdotool exits 1 while nothing matches.
+            }
+            var id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (id is not null)
+            {
+                game.WaitForLog("startup: first frame after ", deadline - DateTime.UtcNow);
+                return new GameWindow(id, display);
+            }
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"no window named Parcel Dash\n{game.Describe()}");
+            Thread.Sleep(50);
+        }
+    }
+
+    public void RefreshGeometry()
+    {
+        var info = Tools.Run(Tools.Find("xwininfo")!, _environment, "-id", Id);
+        Width = ReadField(info, "Width:");
+        Height = ReadField(info, "Height:");
+    }
+
+    private static int ReadField(string xwininfo, string label)
+    {
+        foreach (var line in xwininfo.Split('\n'))
+        {
+            var t = line.Trim();
+            if (t.StartsWith(label, StringComparison.Ordinal)) return int.Parse(t[label.Length..].Trim(), CultureInfo.InvariantCulture);
+        }
+        throw new FormatException($"xwininfo gave no {label}\n{xwininfo}");
+    }
+
+    /// <summary>Where a UI object of the running scene is on this window, letterbox included.</summary>
+    public UiBox ScreenRectOf(string uiObjectName, int scene = 0) => SceneProbe.UiRect(uiObjectName, Size, scene);
+
+    public void MovePointer(Vector2 point) =>
+        XDoTool("mousemove", "--window", Id, Px(point.X), Px(point.Y));
+
+    /// <summary>Presses a mouse button (1 left, 3 right) where the pointer is, holds it, releases it.</summary>
+    public void HoldButton(int button, TimeSpan hold)
+    {
+        PressButton(button);
+        Thread.Sleep(hold < MinimumHold ? MinimumHold : hold);
+        ReleaseButton(button);
+    }
+
+    public void PressButton(int button) => XDoTool("mousedown", button.ToString(CultureInfo.InvariantCulture));
+
+    public void ReleaseButton(int button) => XDoTool("mouseup", button.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Resizes the window as a player dragging its border would, and reads the new size back.</summary>
+    public void Resize(int width, int height)
+    {
+        XDoTool("windowsize", "--sync", Id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        RefreshGeometry();
+    }
+
+    /// <summary>Presses and releases the left button at the centre of a rectangle in window pixels.</summary>
+    public void Click(UiBox screenRect, TimeSpan? hold = null)
+    {
+        MovePointer(screenRect.Center);
+        HoldButton(1, hold ?? TimeSpan.FromMilliseconds(100));
+    }
+
+    /// <summary>Holds a key (xdotool key names: space, Escape, p, F12 …).</summary>
+    public void HoldKey(string key, TimeSpan? hold = null)
+    {
+        XDoTool("keydown", "--window", Id, key);
+        Thread.Sleep(hold is { } h && h > MinimumHold ? h : TimeSpan.FromMilliseconds(100));
+        XDoTool("keyup", "--window", Id, key);
+    }
+
+    /// <summary>Moves the keyboard focus to the root window, so the game loses it.</summary>
+    public void TakeFocusAway()
+    {
+        var root = Tools.Run(Tools.Find("xwininfo")!, _environment, "-root");
+        var id = root.Split('\n').First(l => l.Contains("Window id:", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
+        XDoTool("windowfocus", id);
+    }
+
+    public void Focus() => XDoTool("windowfocus", Id);
+
+    private void XDoTool(params string[] args) => Tools.Run(Tools.Find("xdotool")!, _environment, args);
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using ParcelDash.Desktop.Startup;
+using ParcelDash.Game;
+using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Runtime;
+using ParcelDash.Platform.UI;
+
+namespace ParcelDash.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// Works out where things are on the game's window by loading the same scene headless: UI objects laid out for
+/// the window's size (the reference canvas scaled and letterboxed) and scene objects seen through the main camera.
+/// </summary>
+public static class SceneProbe
+{
+    /// <summary>A UI object's rectangle in window pixels (top-left corner and size) as scene <paramref name="scene"/> starts.</summary>
+    public static UiBox UiRect(string uiObjectName, Vector2 windowSize, int scene = 0) => WithScene(windowSize, scene, engine =>
+    {
+        var obj = engine.Ui.FindVisible(uiObjectName) ?? throw new InvalidOperationException($"no visible UI object named '{uiObjectName}' in scene {scene}");
+        return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), windowSize);
+    });
+
+    /// <summary>Where an object's position appears on the window, through the scene's main camera.</summary>
+    public static Vector2 ScreenPoint(string objectPath, Vector2 windowSize, int scene = 0) => WithScene(windowSize, scene, engine =>
+    {
+        var obj = engine.Find(objectPath) ?? throw new InvalidOperationException($"no object at '{objectPath}' in scene {scene}");
+        var camera = engine.MainCamera ?? throw new InvalidOperationException($"scene {scene} has no camera");
+        var p = camera.WorldToScreenPoint(obj.Position, windowSize);
+        return new Vector2(p.X, p.Y);
+    });
+
+    private static T WithScene<T>(Vector2 windowSize, int scene, Func<Engine, T> look)
+    {
+        var log = new GameLog();
+        var registry = GameComponents.Register(new ComponentRegistry());
+        using var engine = new Engine(new EngineOptions { Scenes = SceneSources.Create(RepoPaths.Content, registry, log), Registry = registry, Log = log });
+        if (!engine.LoadSceneNow(scene)) throw new InvalidOperationException($"scene {scene} does not load");
+        engine.Input.ScreenSize = windowSize;
+        engine.Step(1.0 / 60.0);
+        return look(engine);
+    }
+}

@@ -1,0 +1,66 @@
+using ParcelDash.EndToEnd.Tests.Harness;
+
+namespace ParcelDash.EndToEnd.Tests.Window;
+
+/// <summary>Window mode where something the window needs is missing.</summary>
+public sealed class WindowFaultTests : IClassFixture<XDisplay>
+{
+    private readonly XDisplay _display;
+
+    public WindowFaultTests(XDisplay display) => _display = display;
+
+    [Fact]
+    public void WithoutADisplayTheWindowModeSaysSoAndExitsFour()
+    {
+        using var game = GameProcess.RunToEnd(["--frames", "10"], display: null);
+        Assert.Equal(4, game.ExitCode);
+        Assert.Contains("no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run with --headless to play without a window", game.LogTexts());
+    }
+
+    [Fact]
+    public void ADisplayThatCannotBeOpenedExitsFour()
+    {
+        using var game = GameProcess.RunToEnd(["--frames", "10"], display: ":4097");
+        Assert.Equal(4, game.ExitCode);
+        // Where X's client library is missing altogether the message names that instead.
+        Assert.Contains(game.LogTexts(), t => t is "no display: cannot open display ':4097'; run with --headless to play without a window"
+            or "no display: libX11.so.6 is not installed (Debian: apt-get install libx11-6); run with --headless to play without a window");
+    }
+
+    [RealWindowFact(InjectsInput = false)]
+    public void WithoutAnAudioDeviceTheGameRunsSilentAfterOneLine()
+    {
+        var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = SilentAudio.BrokenConfigPath() };
+        using var game = GameProcess.RunToEnd(["--frames", "30"], _display.Name, silentAudio: false, environment: env);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        Assert.Single(game.LogTexts(), t => t.StartsWith("audio:", StringComparison.Ordinal));
+        Assert.Contains("audio: no playback device; the game runs silent", game.LogTexts());
+        Assert.DoesNotContain("ALSA", game.StandardError);
+    }
+
+    [RealWindowFact(InjectsInput = false)]
+    public void AMissingFontAndABrokenShaderAreNamedAndTheGameDrawsOn()
+    {
+        var game = RepoPaths.CopyOfGame();
+        var content = Path.Combine(Path.GetDirectoryName(game)!, "content");
+        File.Delete(Path.Combine(content, "fonts", "Lato-Black.ttf"));
+        File.WriteAllText(Path.Combine(content, "shaders", "lit.fs"), "#version 330\nthis is not a shader\n");
+        var shot = Path.Combine(GameProcess.NewTempFolder(), "flat.png");
+
+        using var run = GameProcess.RunToEnd(["--frames", "20", "--screenshot", shot], _display.Name, gameAssembly: game);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var log = run.LogTexts();
+        Assert.Contains($"font: {Path.Combine(content, "fonts", "Lato-Black.ttf")} is missing; using the built-in font", log);
+        Assert.Contains($"shader: {Path.Combine(content, "shaders", "lit.vs")} and {Path.Combine(content, "shaders", "lit.fs")} did not compile or link; drawing flat colours", log);
+        Assert.True(PngImage.Load(shot).DistinctColors() > 20, "the flat picture is still a picture");
+        Directory.Delete(Path.GetDirectoryName(game)!, true);
+    }
+
+    [RealWindowFact(InjectsInput = false)]
+    public void WithTheSilentDeviceThereIsNoAudioComplaint()
+    {
+        using var game = GameProcess.RunToEnd(["--frames", "30"], _display.Name);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("audio:", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using ParcelDash.EndToEnd.Tests.Harness;
+
+namespace ParcelDash.EndToEnd.Tests.Window;
+
+/// <summary>Real pointer, key and focus input through xdotool, seen in the game's log.</summary>
+public sealed partial class WindowInputTests : IClassFixture<XDisplay>
+{
+    private readonly XDisplay _display;
+
+    public WindowInputTests(XDisplay display) => _display = display;
+
+    [GeneratedRegex(@"^input: primary down at frame (\d+) at \((\d+), (\d+)\)$")]
+    private static partial Regex PrimaryDown();
+
+    [GeneratedRegex(@"^input: primary up at frame (\d+) after (\d+) frames$")]
+    private static partial Regex PrimaryUp();
+
+    private static long Frame(Match m) => long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+
+    [RealWindowFact]
+    public void HoldingTheButtonHoldsThePointerForThoseFramesOnlyAndPressesIt()
+    {
+        using var game = GameProcess.Start(["--log-input"], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        var button = window.ScreenRectOf("Button");
+
+        window.Click(button, hold: TimeSpan.FromMilliseconds(400));
+        game.WaitForLog("input: primary up");
+        Assert.Equal(0, game.Terminate());
+
+        var log = game.LogTexts();
+        var downs = log.Select(t => PrimaryDown().Match(t)).Where(m => m.Success).ToList();
+        var ups = log.Select(t => PrimaryUp().Match(t)).Where(m => m.Success).ToList();
+        Assert.True(downs.Count == 1 && ups.Count == 1, game.Describe());
+        long held = Frame(ups[0]) - Frame(downs[0]);
+        Assert.Equal(held, long.Parse(ups[0].Groups[2].Value, CultureInfo.InvariantCulture));
+        // 400 ms of holding is many frames at any sensible frame rate, and never fewer than the two a hold needs.
+        Assert.True(held >= 5, $"held for {held} frames");
+        var at = (int.Parse(downs[0].Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(downs[0].Groups[3].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(((int)MathF.Round(button.Center.X), (int)MathF.Round(button.Center.Y)), at);
+        Assert.Single(log, t => t == "smoke: label set to \"Pressed!\"");
+        Assert.Equal(1, StoreFile.Read(game.DataDirectory)["smokePresses"]);
+    }
+
+    [RealWindowFact]
+    public void TheButtonIsFoundThroughTheLetterboxOfAWideWindow()
+    {
+        using var game = GameProcess.Start(["--window", "900x700"], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        Assert.Equal((900, 700), (window.Width, window.Height));
+        var button = window.ScreenRectOf("Button");
+        Assert.True(button.X > 250, $"the canvas should be centred between bars, button at x {button.X}");
+
+        window.Click(button);
+        game.WaitForLog("smoke: label set to \"Pressed!\"");
+        // Beside the canvas there is no button.
+        window.MovePointer(new(40, button.Center.Y));
+        window.HoldButton(1, TimeSpan.FromMilliseconds(100));
+        Thread.Sleep(200);
+        Assert.Single(game.LogTexts(), t => t.StartsWith("smoke: label set", StringComparison.Ordinal));
+
+        // Resized to a tall window, the button has moved with the layout.
+        window.Resize(400, 900);
+        Thread.Sleep(200);
+        window.Click(window.ScreenRectOf("Button"));
+        game.WaitForLog("smoke: label set to \"Pressed 2 times\"");
+        Assert.Equal(0, game.Terminate());
+    }
+
+    [RealWindowFact]
+    public void APressOnAShapeReachesItThroughTheCameraRay()
+    {
+        using var game = GameProcess.Start([], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        // The ground has no collider: a press there reaches nothing.
+        window.MovePointer(new(30, window.ScreenRectOf("Dial").Y - 40));
+        window.HoldButton(1, TimeSpan.FromMilliseconds(100));
+        window.MovePointer(SceneProbe.ScreenPoint("Box 2", window.Size));
+        window.HoldButton(1, TimeSpan.FromMilliseconds(100));
+        game.WaitForLog("smoke: pointer up on Box 2");
+        Assert.Equal(0, game.Terminate());
+        Assert.Equal(["smoke: pointer down on Box 2", "smoke: pointer up on Box 2"], game.LogTexts().Where(t => t.StartsWith("smoke:", StringComparison.Ordinal)));
+    }
+
+    [RealWindowFact]
+    public void AHeldButtonShowsItsPressedTint()
+    {
+        using var game = GameProcess.Start([], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        var button = window.ScreenRectOf("Button");
+        window.MovePointer(button.Center);
+        window.PressButton(1);
+        Thread.Sleep(100);
+        window.HoldKey("F12");
+        var saved = game.WaitForLog("screenshot: saved ");
+        window.ReleaseButton(1);
+        game.WaitForLog("smoke: label set to \"Pressed!\"");
+        Assert.Equal(0, game.Terminate());
+
+        // The orange face (255, 140, 26) times the pressed tint (200, 200, 200).
+        var image = PngImage.Load(saved["screenshot: saved ".Length..]);
+        var face = image[(int)button.X + 30, (int)button.Center.Y];
+        Assert.Equal((200, 110, 20), ((int)face.R, (int)face.G, (int)face.B));
+    }
+
+    [RealWindowFact]
+    public void SpaceHoldsThePointerAndTheRightButtonIsTheSecondary()
+    {
+        using var game = GameProcess.Start(["--log-input"], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        window.MovePointer(new(270, 480));
+        window.HoldKey("space", TimeSpan.FromMilliseconds(200));
+        game.WaitForLog("input: primary up");
+        window.HoldButton(3, TimeSpan.FromMilliseconds(100));
+        game.WaitForLog("input: secondary down");
+        Assert.Equal(0, game.Terminate());
+        Assert.Single(game.LogTexts(), t => t.StartsWith("input: primary down at frame ", StringComparison.Ordinal) && t.EndsWith("at (270, 480)", StringComparison.Ordinal));
+    }
+
+    [RealWindowFact]
+    public void PauseHoldsTheFrameLoopSoPressesDoNotReachTheGame()
+    {
+        using var game = GameProcess.Start(["--log-input"], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        var button = window.ScreenRectOf("Button");
+
+        window.HoldKey("p");
+        game.WaitForLog("window: paused");
+        window.Click(button);
+        Thread.Sleep(200);
+        window.HoldKey("Escape");
+        game.WaitForLog("window: resumed");
+        Thread.Sleep(200);
+        Assert.Equal(0, game.Terminate());
+        var log = game.LogTexts();
+        Assert.DoesNotContain(log, t => t.StartsWith("smoke: label set", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, t => t.StartsWith("input: primary down", StringComparison.Ordinal));
+    }
+
+    [RealWindowFact]
+    public void LosingAndRegainingFocusIsReportedAsBackgroundAndForeground()
+    {
+        using var game = GameProcess.Start([], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        Thread.Sleep(100);
+        Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("window: focus", StringComparison.Ordinal));
+        window.TakeFocusAway();
+        game.WaitForLog("window: focus lost, game in the background");
+        window.Focus();
+        game.WaitForLog("window: focus back, game in the foreground");
+        Assert.Equal(0, game.Terminate());
+    }
+
+    [RealWindowFact]
+    public void F12SavesAScreenshotIntoTheDataFolderAndMMutes()
+    {
+        using var game = GameProcess.Start([], _display.Name);
+        var window = GameWindow.Find(game, _display.Name);
+        window.HoldKey("F12");
+        var saved = game.WaitForLog("screenshot: saved ");
+        window.HoldKey("m");
+        game.WaitForLog("audio: muted");
+        window.HoldKey("m");
+        game.WaitForLog("audio: sound on");
+        Assert.Equal(0, game.Terminate());
+        // One picture only: the game's, not also the window library's own F12 capture.
+        Assert.Single(Directory.GetFiles(game.DataDirectory, "*.png"));
+        var path = saved["screenshot: saved ".Length..];
+        Assert.Equal(game.DataDirectory, Path.GetDirectoryName(path));
+        Assert.Equal((540, 960), (PngImage.Load(path).Width, PngImage.Load(path).Height));
+    }
+}

@@ -1,0 +1,45 @@
+using ParcelDash.Platform.Hosting;
+using ParcelDash.Platform.Runtime;
+
+namespace ParcelDash.Platform.Tests.Hosting;
+
+public class HeadlessHostTests
+{
+    private sealed class StopAt(long frame, int code) : IFrameDriver
+    {
+        public void BeforeFrame(Engine engine, HostControl host)
+        {
+            if (host.FrameCount == frame) host.RequestExit(code);
+        }
+    }
+
+    [Fact]
+    public void RunsTheGivenFramesOnTheFixedStep()
+    {
+        using var f = new HostingFixture();
+        var host = new HeadlessHost(f.Engine, []);
+        Assert.Equal(0, host.Run(maxFrames: 600));
+        Assert.Equal(600, f.Engine.Time.FrameCount);
+        Assert.Equal(10.0, f.Engine.Time.UnscaledTime, 9);
+    }
+
+    [Fact]
+    public void AStopAskedForBeforeAFrameEndsTheRunAfterItAndTheFirstCodeWins()
+    {
+        using var f = new HostingFixture();
+        var host = new HeadlessHost(f.Engine, [new StopAt(5, 7), new StopAt(5, 0)]);
+        Assert.Equal(7, host.Run());
+        Assert.Equal(6, f.Engine.Time.FrameCount);
+    }
+
+    [Fact]
+    public void InputTraceLogsThePressedAndReleasedFrames()
+    {
+        using var f = new HostingFixture();
+        using var trace = new InputTrace(f.Engine);
+        var host = new HeadlessHost(f.Engine, [AutomationScript.Parse("wait 0.1\nhold 0.2\nquit", "t")]);
+        host.Run(maxFrames: 100);
+        Assert.Contains("input: primary down at frame 7 at (540, 960)", f.Log.Texts);
+        Assert.Contains("input: primary up at frame 19 after 12 frames", f.Log.Texts);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Runtime;
+using ParcelDash.Platform.Scenes;
+using ParcelDash.Platform.UI;
+
+namespace ParcelDash.Platform.Tests.Hosting;
+
+/// <summary>A headless engine on a scene with one button ("Play", clicks counted) and one hidden one ("Secret").</summary>
+internal sealed class HostingFixture : IDisposable
+{
+    public HostingFixture()
+    {
+        var source = new CodeSceneSource().Add("Buttons", (engine, content) =>
+        {
+            var canvas = engine.NewObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            content.Roots.Add(canvas);
+            Play = AddButton(engine, canvas, "Play", new Vector2(300, 400));
+            var secret = AddButton(engine, canvas, "Secret", new Vector2(800, 1500));
+            secret.Object.SetActive(false);
+        });
+        Engine = new Engine(new EngineOptions { Scenes = source, Registry = new ComponentRegistry(), Log = new GameLog().AddSink(Log) });
+        Engine.LoadSceneNow(0);
+        Play!.AddListener(() => ClickFrames.Add(Engine.Time.FrameCount));
+    }
+
+    public Engine Engine { get; }
+
+    public MemoryLogSink Log { get; } = new();
+
+    public Button Play { get; private set; } = null!;
+
+    public List<long> ClickFrames { get; } = new();
+
+    private static Button AddButton(Engine engine, SceneObject canvas, string name, Vector2 position)
+    {
+        var obj = engine.NewObject(name, canvas);
+        var rect = obj.AddComponent<UiRect>();
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.size = new Vector2(200, 100);
+        obj.LocalPosition = new Vector3(position, 0);
+        obj.AddComponent<Image>();
+        return obj.AddComponent<Button>();
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,69 @@
+using ParcelDash.Platform.Hosting;
+
+namespace ParcelDash.Platform.Tests.Hosting;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        var o = LaunchOptions.Parse([]);
+        Assert.Null(o.DataDirectory);
+        Assert.Equal(0, o.Scene);
+        Assert.Null(o.Seed);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.False(o.Autoplay);
+        Assert.Null(o.Levels);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = LaunchOptions.Parse([
+            "--data-dir", "saves", "--scene", "2", "--seed", "-7", "--headless", "--frames", "600",
+            "--screenshot", "shot.png", "--window", "720x1280", "--script", "run.txt", "--autoplay", "--levels", "300",
+            "--ads-latency", "0.25", "--ads-fill=0.5", "--ads-offline", "--log-input",
+        ]);
+        Assert.Equal("saves", o.DataDirectory);
+        Assert.Equal(2, o.Scene);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.Headless);
+        Assert.Equal(600, o.Frames);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("run.txt", o.ScriptPath);
+        Assert.True(o.Autoplay);
+        Assert.Equal(300, o.Levels);
+        Assert.Equal(0.25, o.AdsLatency);
+        Assert.Equal(0.5, o.AdsFill);
+        Assert.True(o.AdsOffline);
+        Assert.True(o.LogInput);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames 'ten' is not a whole number", "--frames", "ten")]
+    [InlineData("--frames 0 is out of range", "--frames", "0")]
+    [InlineData("--scene -1 is out of range", "--scene", "-1")]
+    [InlineData("--seed '1.5' is not a whole number", "--seed", "1.5")]
+    [InlineData("--window '540' is not a size like 540x960", "--window", "540")]
+    [InlineData("--window 10x960 is out of range", "--window", "10x960")]
+    [InlineData("--window 'ax960' is not a size like 540x960", "--window", "ax960")]
+    [InlineData("--window '540x' is not a size like 540x960", "--window", "540x")]
+    [InlineData("--ads-fill 1.5 is out of range", "--ads-fill", "1.5")]
+    [InlineData("--ads-latency 'soon' is not a number", "--ads-latency", "soon")]
+    [InlineData("--ads-latency 'NaN' is not a number", "--ads-latency", "NaN")]
+    [InlineData("--levels 0 is out of range", "--levels", "0")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--data-dir needs a non-empty value", "--data-dir=")]
+    public void BadArgumentsAreNamed(string expected, params string[] args)
+    {
+        var ex = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
+        Assert.StartsWith(expected, ex.Message);
+    }
+}
