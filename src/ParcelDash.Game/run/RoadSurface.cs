@@ -6,11 +6,14 @@ namespace ParcelDash.Game.Run;
 /// </summary>
 public sealed class RoadSurface : Component
 {
+    /// <summary>Height of the asphalt's surface above the path: where wheels touch the road.</summary>
+    public const float RoadTop = 0.1f;
+
     /// <summary>Width of the asphalt in world units.</summary>
-    public float width = 6f;
+    public float width = 5.2f;
 
     /// <summary>Width of the pavement on each side of the asphalt.</summary>
-    public float pavement = 1.6f;
+    public float pavement = 1.4f;
 
     /// <summary>Length of one tile; shorter tiles follow tight bends more closely.</summary>
     public float tileLength = 3f;
@@ -40,20 +43,22 @@ public sealed class RoadSurface : Component
         float length = path.Length;
         float step = MathF.Max(0.5f, tileLength);
         int tiles = (int)MathF.Ceiling((length + 2 * overhang) / step);
+        float kerb = (width + pavement) * 0.5f;
         for (int i = 0; i < tiles; i++)
         {
             float centre = -overhang + (i + 0.5f) * step;
             var tile = Place(path, "Tile " + i, centre, length);
-            // Tiles overlap a little so bends show no gaps between them.
-            AddBox(tile, pavementColor, new Vector3(width + 2 * pavement, 0.12f, step * 1.1f), 0.06f);
-            AddBox(tile, asphaltColor, new Vector3(width, 0.04f, step * 1.1f), 0.14f);
+            // Tiles overlap a little so bends show no gaps between them; the pavements stand a kerb above the asphalt.
+            AddBox(tile, asphaltColor, new Vector3(width + 0.1f, 0.2f, step * 1.1f), Vector3.Zero, RoadTop);
+            AddBox(tile, pavementColor, new Vector3(pavement, 0.26f, step * 1.1f), new Vector3(kerb, 0f, 0f), RoadTop + 0.06f);
+            AddBox(tile, pavementColor, new Vector3(pavement, 0.26f, step * 1.1f), new Vector3(-kerb, 0f, 0f), RoadTop + 0.06f);
         }
         if (markingSpacing <= 0f) return;
         int dashes = (int)((length + 2 * overhang) / markingSpacing);
         for (int i = 0; i < dashes; i++)
         {
             var dash = Place(path, "Marking " + i, -overhang + i * markingSpacing + markingLength * 0.5f, length);
-            AddBox(dash, markingColor, new Vector3(0.22f, 0.02f, markingLength), 0.17f);
+            AddBox(dash, markingColor, new Vector3(0.22f, 0.02f, markingLength), Vector3.Zero, RoadTop + 0.005f);
         }
     }
 
@@ -69,8 +74,8 @@ public sealed class RoadSurface : Component
         return obj;
     }
 
-    private static void AddBox(SceneObject obj, Rgba color, Vector3 size, float top)
+    private static void AddBox(SceneObject obj, Rgba color, Vector3 size, Vector3 offset, float top)
     {
-        obj.AddComponent(new MeshRenderer { shape = MeshShape.Box, color = color, size = size, offset = new Vector3(0f, top - size.Y * 0.5f, 0f) });
+        obj.AddComponent(new MeshRenderer { shape = MeshShape.Box, color = color, size = size, offset = offset + new Vector3(0f, top - size.Y * 0.5f, 0f) });
     }
 }
