@@ -33,10 +33,10 @@ public static class GameComponents
             .AddGameComponent<ClaimOnce>()
             .AddGameComponent<zarnSounds>()
             .AddGameComponent<zarnSoundManager>()
+            .AddGameComponent<SmokeLabel>()
+            .AddGameComponent<SmokeTarget>()
             .AddGameComponent<CrossingCar>()
             .AddGameComponent<RoadSurface>()
-            .AddGameComponent<HomeScreen>()
-            .AddGameComponent<SmokeLabel>()
-            .AddGameComponent<SmokeTarget>();
+            .AddGameComponent<HomeScreen>();
     }
 }

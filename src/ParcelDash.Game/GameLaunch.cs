@@ -1,3 +1,4 @@
+using ParcelDash.Game.Autoplay;
 using ParcelDash.Platform.Hosting;
 using ParcelDash.Platform.Runtime;
 
@@ -13,5 +14,12 @@ public static class GameLaunch
     /// </summary>
     public static void Configure(Engine engine, LaunchOptions options, List<IFrameDriver> drivers)
     {
+        if (options.Autoplay)
+        {
+            var autoplay = new AutoplayDriver(options.Levels);
+            drivers.Add(autoplay);
+            // However the run ends (the level limit, a closed window, a signal), the summary line is written once.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => autoplay.Report(Console.Out);
+        }
     }
 }
