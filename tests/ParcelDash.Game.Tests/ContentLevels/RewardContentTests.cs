@@ -260,6 +260,42 @@ public sealed class RewardContentTests
         Assert.True(pelvis.Y < seat.Y + 1.0f, $"the pelvis left the saddle (at {pelvis.Y})");
     }
 
+    [Fact]
+    public void The_parcel_on_the_home_screen_follows_a_drag_in_its_plane_and_turns()
+    {
+        using var home = new ContentLevel(0);
+        var parcel = home.Find("Drag Parcel");
+        var drag = parcel.GetComponent<RaycastingAndPathfinding>()!;
+        var camera = home.Engine.MainCamera!;
+        var screen = home.Engine.Input.ScreenSize;
+        Vector2 OnScreen(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world, screen);
+            return new Vector2(p.X, p.Y);
+        }
+
+        var start = parcel.Position;
+        var grab = OnScreen(start + new Vector3(0.12f, 0.08f, 0f));
+        Assert.Null(home.Engine.Ui.HitTest(ParcelDash.Platform.UI.UiLayout.ScreenToCanvas(grab, screen)));
+        home.Engine.Input.FeedPointer(true, grab);
+        home.Run(1);
+        Assert.True(drag.isDragging);
+        var turned = parcel.Rotation;
+        for (int i = 1; i <= 30; i++)
+        {
+            home.Engine.Input.FeedPointer(true, grab + new Vector2(4f * i, -3f * i));
+            home.Run(1);
+        }
+        home.Engine.Input.FeedPointer(false, grab + new Vector2(120f, -90f));
+        home.Run(1);
+        Assert.False(drag.isDragging);
+        Assert.True(parcel.Position.X > start.X + 0.3f, $"dragged to the right (from {start} to {parcel.Position})");
+        Assert.True(parcel.Position.Y > start.Y + 0.1f, "and up");
+        Assert.Equal(start.Z, parcel.Position.Z);
+        Assert.NotEqual(turned, parcel.Rotation);
+        Assert.Equal(0, home.Engine.Scenes.ActiveIndex);
+    }
+
     private static Vector3 AnchorOnConnected(BallSocketJoint joint)
     {
         Matrix4x4.Invert(joint.connectedBody!.Object.WorldMatrix, out var toConnected);
