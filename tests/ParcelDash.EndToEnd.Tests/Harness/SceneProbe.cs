@@ -24,6 +24,19 @@ public static class SceneProbe
     });
 
     /// <summary>
+    /// A UI object's rectangle in window pixels once the panel at <paramref name="panelPath"/>, hidden as the scene
+    /// starts (a completion or failure panel), has been shown for two seconds, so that what comes up late is up too.
+    /// </summary>
+    public static UiBox UiRectOnPanel(string panelPath, string uiObjectName, Vector2 windowSize, int scene, string? contentRoot = null) => WithScene(windowSize, scene, contentRoot, 1, engine =>
+    {
+        var panel = engine.Find(panelPath) ?? throw new InvalidOperationException($"no panel at '{panelPath}' in scene {scene}");
+        panel.SetActive(true);
+        for (int i = 0; i < 120; i++) engine.Step(1.0 / 60.0);
+        var obj = engine.Ui.FindVisible(uiObjectName) ?? throw new InvalidOperationException($"no visible UI object named '{uiObjectName}' on '{panelPath}' in scene {scene}");
+        return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), windowSize);
+    });
+
+    /// <summary>
     /// Where an object's position appears on the window, through the scene's main camera, after
     /// <paramref name="frames"/> frames at 60 Hz (things that move on the game clock are where they then are).
     /// </summary>
