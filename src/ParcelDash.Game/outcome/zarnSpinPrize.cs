@@ -38,9 +38,9 @@ public sealed class zarnSpinPrize : Component
     /// <summary>The multiplier of the last frame in which the arrow lay in a zone.</summary>
     public int multi;
 
-    // The label is rebuilt only when its amount changes, so the frame loop makes no strings.
-    private int _shownAmount;
-    private string? _shownText;
+    // One label per multiplier, made once for the current reward, so the frame loop makes no strings.
+    private readonly string?[] _labels = new string?[6];
+    private int _labelsFor;
 
     protected override void Awake() => SingleInstance.LatestWins(ref instance, this);
 
@@ -88,7 +88,7 @@ public sealed class zarnSpinPrize : Component
         if (arrow is null) return;
         int zoneMultiplier = MultiplierAt(arrow.Object.LocalPosition.X);
         if (zoneMultiplier == 0) return;
-        ShowReward(total_earning * zoneMultiplier);
+        ShowReward(zoneMultiplier);
         multi = zoneMultiplier;
     }
 
@@ -100,15 +100,16 @@ public sealed class zarnSpinPrize : Component
         return 0;
     }
 
-    private void ShowReward(int amount)
+    /// <summary>The multiplied reward followed by one space.</summary>
+    private void ShowReward(int multiplier)
     {
         if (coin_text is null) return;
-        if (_shownText is null || amount != _shownAmount || !ReferenceEquals(coin_text.text, _shownText))
+        if (_labelsFor != total_earning)
         {
-            _shownAmount = amount;
-            _shownText = amount + " ";
+            Array.Clear(_labels);
+            _labelsFor = total_earning;
         }
-        coin_text.text = _shownText;
+        coin_text.text = _labels[multiplier] ??= total_earning * multiplier + " ";
     }
 
     /// <summary>Credits one less than the shown multiple (×2 credits the plain reward), then the next level.</summary>
