@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParcelDash.Game.Outcome;
 using ParcelDash.Game.Run;
+using ParcelDash.Game.Tests.Run;
 using ParcelDash.Platform.Physics;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.Storage;
@@ -244,12 +245,12 @@ public sealed class RewardContentTests
         Assert.All(ragdoll, p => Assert.True(!p.isKinematic && !p.GetComponent<Collider>()!.isTrigger, p.Object.Path));
 
         var seat = level.Find("Rider Rig/Rider").Position;
-        var anchors = joints.Select(j => AnchorOnConnected(j)).ToArray();
+        var gaps = new JointGaps(joints);
         float worstGap = 0f;
         for (int i = 0; i < GameFixture.Frames(3); i++)
         {
             level.Run(1);
-            worstGap = MathF.Max(worstGap, joints.Select((j, k) => Gap(j, anchors[k])).Max());
+            worstGap = MathF.Max(worstGap, gaps.Worst());
         }
         Assert.InRange(worstGap, 0f, 0.08f);
         var head = level.Find("Rider Rig/Rider/Figure/Pelvis/Torso/Head").Position;
@@ -295,15 +296,6 @@ public sealed class RewardContentTests
         Assert.NotEqual(turned, parcel.Rotation);
         Assert.Equal(0, home.Engine.Scenes.ActiveIndex);
     }
-
-    private static Vector3 AnchorOnConnected(BallSocketJoint joint)
-    {
-        Matrix4x4.Invert(joint.connectedBody!.Object.WorldMatrix, out var toConnected);
-        return Vector3.Transform(joint.Object.TransformPoint(joint.anchor), toConnected);
-    }
-
-    private static float Gap(BallSocketJoint joint, Vector3 onConnected) =>
-        Vector3.Distance(joint.Object.TransformPoint(joint.anchor), joint.connectedBody!.Object.TransformPoint(onConnected));
 
     private static List<SceneObject> Tagged(ContentLevel level, string tag)
     {

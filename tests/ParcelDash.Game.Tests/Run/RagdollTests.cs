@@ -105,16 +105,6 @@ public sealed class RagdollTests
 
         public bool AllDynamicSolids => Parts.All(p => !p.isKinematic && !p.GetComponent<Collider>()!.isTrigger);
 
-        /// <summary>Each joint's anchor as fixed on its connected part.</summary>
-        public Vector3[] AnchorsOnConnectedParts() => Joints.Select(j =>
-        {
-            Matrix4x4.Invert(j.connectedBody!.Object.WorldMatrix, out var toConnected);
-            return Vector3.Transform(j.Object.TransformPoint(j.anchor), toConnected);
-        }).ToArray();
-
-        public float WorstAnchorGap(Vector3[] onConnected) => Joints.Select((j, i) =>
-            Vector3.Distance(j.Object.TransformPoint(j.anchor), j.connectedBody!.Object.TransformPoint(onConnected[i]))).Max();
-
         public void Dispose() => Fixture.Dispose();
     }
 
@@ -131,7 +121,7 @@ public sealed class RagdollTests
         using var crash = new Crash();
         var pelvis = crash.Parts[0].Object;
         float standing = pelvis.Position.Y;
-        var anchors = crash.AnchorsOnConnectedParts();
+        var gaps = new JointGaps(crash.Joints);
         long contact = crash.DriveCarIntoRider();
 
         crash.Fixture.Run(GameFixture.Frames(1.0) - 1);
@@ -145,7 +135,7 @@ public sealed class RagdollTests
         for (int i = 0; i < 180; i++)
         {
             crash.Fixture.Run(1);
-            worstGap = MathF.Max(worstGap, crash.WorstAnchorGap(anchors));
+            worstGap = MathF.Max(worstGap, gaps.Worst());
         }
         Assert.True(pelvis.Position.Y < standing - 0.5f, $"the figure fell (pelvis at {pelvis.Position.Y})");
         Assert.All(crash.Parts, p => Assert.True(p.Object.Position.Y > -0.05f, $"{p.Object.Name} rests on the ground"));
