@@ -13,7 +13,17 @@ public static class GameComponents
     {
         return registry
             .AddGameComponent<zarnGameData>()
+            .AddGameComponent<zarnBuyCoins>()
             .AddGameComponent<zarnUI>()
+            .AddGameComponent<zarnStart>()
+            .AddGameComponent<zarnshop>()
+            .AddGameComponent<zarnSelectivePlayer>()
+            .AddGameComponent<zarnPlayerSelected2>()
+            .AddGameComponent<zarnPlayerSpawn>()
+            .AddGameComponent<zarnPlayerSelected>()
+            .AddGameComponent<zarnPanelSwitch>()
+            .AddGameComponent<zarnVehicleNameLabel>()
+            .AddGameComponent<zarnMoveFlagRelay>()
             .AddGameComponent<AdManager>()
             .AddGameComponent<zarnGameMan>()
             .AddGameComponent<zarneverBoy>()

@@ -113,7 +113,9 @@ public sealed class CommandLineTests
         var line = Assert.Single(game.LogTexts(), t => t.StartsWith("store:", StringComparison.Ordinal));
         Assert.Contains("moved it to", line);
         Assert.Single(Directory.GetFiles(data, "progress.db.corrupt-*"));
-        Assert.Empty(StoreFile.Read(data));
+        // Fresh: the store holds just what the home scene writes when it starts on an empty data folder.
+        using var clean = GameProcess.RunToEnd(["--headless", "--frames", "30"]);
+        Assert.Equal(StoreFile.Read(clean.DataDirectory), StoreFile.Read(data));
     }
 
     [Fact]

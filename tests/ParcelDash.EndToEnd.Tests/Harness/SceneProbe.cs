@@ -24,15 +24,12 @@ public static class SceneProbe
     });
 
     /// <summary>
-    /// A UI object's rectangle in window pixels once the panel at <paramref name="panelPath"/>, hidden as the scene
-    /// starts (a completion or failure panel), has been shown for two seconds, so that what comes up late is up too.
+    /// A UI object's rectangle in window pixels, found by its path: objects of panels hidden at start (a shop, a
+    /// garage) can be located before a test opens them, since the layout does not depend on what is shown.
     /// </summary>
-    public static UiBox UiRectOnPanel(string panelPath, string uiObjectName, Vector2 windowSize, int scene, string? contentRoot = null) => WithScene(windowSize, scene, contentRoot, 1, engine =>
+    public static UiBox UiRectAt(string objectPath, Vector2 windowSize, int scene = 0) => WithScene(windowSize, scene, null, 1, engine =>
     {
-        var panel = engine.Find(panelPath) ?? throw new InvalidOperationException($"no panel at '{panelPath}' in scene {scene}");
-        panel.SetActive(true);
-        for (int i = 0; i < 120; i++) engine.Step(1.0 / 60.0);
-        var obj = engine.Ui.FindVisible(uiObjectName) ?? throw new InvalidOperationException($"no visible UI object named '{uiObjectName}' on '{panelPath}' in scene {scene}");
+        var obj = engine.Find(objectPath) ?? throw new InvalidOperationException($"no object at '{objectPath}' in scene {scene}");
         return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), windowSize);
     });
 

@@ -11,7 +11,8 @@ namespace ParcelDash.EndToEnd.Tests.Window;
 public sealed class RewardWindowTests : IClassFixture<XDisplay>
 {
     private const string Saved = "screenshot: saved ";
-    private const string Panel = "Level HUD/Complete Panel";
+    private const string Card = "Level HUD/Complete Panel/Card";
+    private const string Pile = "Reward Area/Coin Reward/Pile";
     private const int Level = 1;
 
     private readonly XDisplay _display;
@@ -27,8 +28,8 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         return (script, shot);
     }
 
-    private static UiBox Rect(GameProcess game, string name, PngImage image) =>
-        SceneProbe.UiRectOnPanel(Panel, name, new(image.Width, image.Height), Level, game.ContentRoot);
+    /// <summary>Where an object of the completion card is in a picture of the window.</summary>
+    private static UiBox Rect(string path, PngImage image) => SceneProbe.UiRectAt(Card + "/" + path, new(image.Width, image.Height), Level);
 
     private static int Count(PngImage image, UiBox box, Func<(byte R, byte G, byte B, byte A), bool> test, int inset = 0) =>
         image.Count((int)box.X + inset, (int)box.Y + inset, (int)box.Width - 2 * inset, (int)box.Height - 2 * inset, test);
@@ -48,7 +49,7 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         Assert.True(game.ExitCode == 0, game.Describe());
         var image = PngImage.Load(shot);
 
-        var pile = Rect(game, "Pile", image);
+        var pile = Rect(Pile, image);
         Assert.True(Count(image, pile, Gold) > pile.Width * pile.Height * 0.15f, $"no heap of coins: {Count(image, pile, Gold)} gold pixels");
 
         // The five zones in their colours, left to right; the arrow covers a little of one of them.
@@ -59,26 +60,27 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         ];
         foreach (var (name, r, g, b) in zones)
         {
-            var zone = Rect(game, name, image);
+            var zone = Rect("Spin Prize/Bar/" + name, image);
             int coloured = Count(image, zone, p => Near(p, r, g, b), inset: 3);
             Assert.True(coloured > (zone.Width - 6) * (zone.Height - 6) * 0.4f, $"{name} at {zone}: {coloured} pixels of its colour");
         }
-        var bar = Rect(game, "Bar", image);
+        var bar = Rect("Spin Prize/Bar", image);
         Assert.True(Count(image, bar, p => p.R > 235 && p.G > 235 && p.B > 235) > 40, "no white needle of the arrow on the bar");
 
         (string Name, int R, int G, int B)[] buttons =
         [
-            ("CollectButton", 0x3b, 0xb2, 0x73), ("DoubleButton", 0x7b, 0x5c, 0xff), ("ClaimButton", 0xff, 0xb7, 0x03),
+            ("Reward Area/Coin Reward/CollectButton", 0x3b, 0xb2, 0x73), ("Reward Area/Coin Reward/DoubleButton", 0x7b, 0x5c, 0xff),
+            ("Spin Prize/ClaimButton", 0xff, 0xb7, 0x03),
             ("NextButton", 0x3b, 0xb2, 0x73), ("HomeButton", 0x4d, 0x96, 0xff), ("BonusButton", 0x2e, 0x9e, 0x5b),
         ];
         foreach (var (name, r, g, b) in buttons)
         {
-            var button = Rect(game, name, image);
+            var button = Rect(name, image);
             int face = Count(image, button, p => Near(p, r, g, b), inset: 6);
             int caption = Count(image, button, p => p.R > 235 && p.G > 235 && p.B > 235);
             Assert.True(face > button.Width * button.Height * 0.3f && caption > 60, $"{name} at {button}: {face} face pixels, {caption} caption pixels");
         }
-        var noThanks = Rect(game, "NoThanksButton", image);
+        var noThanks = Rect("Spin Prize/NoThanksButton", image);
         Assert.True(Count(image, noThanks, p => Near(p, 0x8d, 0x99, 0xae, 40)) > 40, "the no-thanks button has not come up");
     }
 
@@ -91,14 +93,14 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         var window = GameWindow.Find(game, _display.Name);
         game.WaitForLog(Saved + shot, TimeSpan.FromSeconds(90));
         var before = PngImage.Load(shot);
-        var pile = Rect(game, "Pile", before);
-        var wallet = SceneProbe.UiRect("Coins Label", window.Size, Level, game.ContentRoot);
-        var card = Rect(game, "Card", before);
+        var pile = Rect(Pile, before);
+        var wallet = SceneProbe.UiRectAt("Level HUD/Coin Pill/Coins Label", window.Size, Level);
+        var card = SceneProbe.UiRectAt(Card, new(before.Width, before.Height), Level);
         int goldBefore = Count(before, pile, Gold);
 
         // The script lets go of the pointer once its last command is done, a frame or two after the picture.
         Thread.Sleep(500);
-        window.Click(Rect(game, "CollectButton", before));
+        window.Click(Rect("Reward Area/Coin Reward/CollectButton", before));
         var shots = new List<PngImage>();
         var taken = new HashSet<string> { shot };
         for (int i = 0; i < 40; i++)
