@@ -290,8 +290,10 @@ public sealed class RewardContentTests
         home.Engine.Input.FeedPointer(false, grab + new Vector2(120f, -90f));
         home.Run(1);
         Assert.False(drag.isDragging);
-        Assert.True(parcel.Position.X > start.X + 0.3f, $"dragged to the right (from {start} to {parcel.Position})");
-        Assert.True(parcel.Position.Y > start.Y + 0.1f, "and up");
+        // The parcel lies in the plane it is dragged in, so on screen it moved just as far as the pointer did.
+        var moved = OnScreen(parcel.Position) - OnScreen(start);
+        Assert.Equal(120f, moved.X, 1f);
+        Assert.Equal(-90f, moved.Y, 1f);
         Assert.Equal(start.Z, parcel.Position.Z);
         Assert.NotEqual(turned, parcel.Rotation);
         Assert.Equal(0, home.Engine.Scenes.ActiveIndex);
