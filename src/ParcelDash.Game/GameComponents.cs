@@ -46,7 +46,6 @@ public static class GameComponents
             .AddGameComponent<SmokeLabel>()
             .AddGameComponent<SmokeTarget>()
             .AddGameComponent<CrossingCar>()
-            .AddGameComponent<RoadSurface>()
-            .AddGameComponent<HomeScreen>();
+            .AddGameComponent<RoadSurface>();
     }
 }
