@@ -7,12 +7,12 @@ namespace ParcelDash.Game.Outcome;
 /// </summary>
 public sealed class PileCoin : Component
 {
-    /// <summary>Coins in the bottom row.</summary>
-    public int bottomRow = 13;
+    /// <summary>Coins in the bottom row; eleven rows from 11 down to 1 hold the largest pile, 66 coins.</summary>
+    public int bottomRow = 11;
     /// <summary>Distance between neighbouring coins of a row, in canvas units.</summary>
-    public float spacing = 26f;
+    public float spacing = 25f;
     /// <summary>Height of one row above the one below.</summary>
-    public float rowHeight = 18f;
+    public float rowHeight = 17f;
     /// <summary>Largest sideways and upward nudge of a coin, so the heap looks tipped out rather than stacked.</summary>
     public float scatter = 4f;
 
