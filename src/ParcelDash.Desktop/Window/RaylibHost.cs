@@ -19,6 +19,7 @@ public sealed class RaylibHost : IDisposable
 
     private readonly GameLog _log;
     private readonly InputMapper _input = new();
+    private readonly KeyPressLatch _keys = new();
     private readonly RaylibAudioBackend _audio;
     private readonly SceneRenderer _scene;
     private readonly UiFonts _fonts;
@@ -104,6 +105,7 @@ public sealed class RaylibHost : IDisposable
         {
             if (Raylib.WindowShouldClose()) _control.RequestExit(ExitCodes.Done);
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _keys.Collect();
             HandleHostKeys(dataFolder);
             TrackFocus();
 
@@ -134,7 +136,7 @@ public sealed class RaylibHost : IDisposable
 
     private void StepFrame(IReadOnlyList<IFrameDriver> drivers, LaunchOptions options, Vector2 screen, double frameStep)
     {
-        _input.Feed(_engine.Input, screen);
+        _input.Feed(_engine.Input, screen, _keys);
         for (int i = 0; i < drivers.Count; i++) drivers[i].BeforeFrame(_engine, _control);
         _engine.Step(frameStep);
         _control.CountFrame();
@@ -143,19 +145,19 @@ public sealed class RaylibHost : IDisposable
 
     private void HandleHostKeys(string dataFolder)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (_keys.WasPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (_keys.WasPressed(KeyboardKey.M))
         {
             _muted = !_muted;
             _audio.MasterVolume = _muted ? 0f : 1f;
             _log.Info(_muted ? "audio: muted" : "audio: sound on");
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_keys.WasPressed(KeyboardKey.F12))
         {
             _control.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             _builtInCapture.Expect();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+        if (_keys.WasPressed(KeyboardKey.Escape) || _keys.WasPressed(KeyboardKey.P))
         {
             _paused = !_paused;
             _log.Info(_paused ? "window: paused" : "window: resumed");
