@@ -1,3 +1,5 @@
+using ParcelDash.Game.Ads;
+using ParcelDash.Game.Autoplay;
 using ParcelDash.Platform.Hosting;
 using ParcelDash.Platform.Runtime;
 
@@ -13,5 +15,13 @@ public static class GameLaunch
     /// </summary>
     public static void Configure(Engine engine, LaunchOptions options, List<IFrameDriver> drivers)
     {
+        AdNetworkOptions.Apply(engine.Ads, options);
+        if (options.Autoplay)
+        {
+            var autoplay = new AutoplayDriver(options.Levels);
+            drivers.Add(autoplay);
+            // However the run ends (the level limit, a closed window, a signal), the summary line is written once.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => autoplay.Report(Console.Out);
+        }
     }
 }

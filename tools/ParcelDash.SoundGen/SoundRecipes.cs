@@ -20,6 +20,7 @@ public static class SoundRecipes
         ("box_touch", BoxTouch),
         ("cash_register", CashRegister),
         ("coins", Coins),
+        ("cash_pickup", CashPickup),
     };
 
     /// <summary>A parcel slapped into a hand: a papery flap over a soft pop.</summary>
@@ -147,6 +148,16 @@ public static class SoundRecipes
             double hz = 2200 + (rng.Next() + 1) * 900;
             clip.Mix(Synth.Bell(hz, 0.3, 0.06), at, 0.4f + 0.05f * (i % 3));
         }
+        return Finish(clip);
+    }
+
+    /// <summary>Cash snatched up on the road: a quick rising two-note blip over a paper flick.</summary>
+    public static SampleBuffer CashPickup()
+    {
+        var clip = new SampleBuffer(0.45);
+        clip.Mix(Synth.Noise(0.05, Envelope.Strike(0.012), 6000, 2500, seed: 61, highPass: true), gain: 0.5f);
+        clip.Mix(Synth.Tone(E5 * 2, E5 * 2, 0.09, Waveform.Square, new Envelope(0.004, 0.05, 0.4, 0.03)), 0.01, 0.45f);
+        clip.Mix(Synth.Bell(G6 * 1.34, 0.35, 0.12), 0.07, 0.6f);
         return Finish(clip);
     }
 

@@ -6,21 +6,22 @@ namespace ParcelDash.Desktop.Window;
 
 /// <summary>
 /// Feeds the window's input to the engine each frame: the left button, a touch or Space is the primary pointer,
-/// the right button the secondary one, and every key of <see cref="Key"/>.
+/// the right button the secondary one, and every key of <see cref="Key"/>. A key tapped within one frame reads as down
+/// for that frame.
 /// </summary>
 internal sealed class InputMapper
 {
     private readonly (Key Key, KeyboardKey Raylib)[] _keys = BuildKeyMap();
 
-    public void Feed(InputState input, Vector2 screenSize)
+    public void Feed(InputState input, Vector2 screenSize, KeyPressLatch presses)
     {
         input.ScreenSize = screenSize;
         bool touching = Raylib.GetTouchPointCount() > 0;
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        bool primary = Raylib.IsMouseButtonDown(MouseButton.Left) || touching || Raylib.IsKeyDown(KeyboardKey.Space);
+        bool primary = Raylib.IsMouseButtonDown(MouseButton.Left) || touching || Raylib.IsKeyDown(KeyboardKey.Space) || presses.WasPressed(KeyboardKey.Space);
         input.FeedPointer(primary, position);
         input.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
-        for (int i = 0; i < _keys.Length; i++) input.FeedKey(_keys[i].Key, Raylib.IsKeyDown(_keys[i].Raylib));
+        for (int i = 0; i < _keys.Length; i++) input.FeedKey(_keys[i].Key, Raylib.IsKeyDown(_keys[i].Raylib) || presses.WasPressed(_keys[i].Raylib));
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

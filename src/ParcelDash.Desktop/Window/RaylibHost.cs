@@ -10,7 +10,7 @@ namespace ParcelDash.Desktop.Window;
 
 /// <summary>
 /// Runs the game in a Raylib window: each frame feeds the window's input, runs the frame drivers, steps the
-/// engine by the real frame time, then draws the scene, the particles and the UI. Also the desktop
+/// engine by the real frame time, then draws the scene, the particles, the UI and the adverts. Also the desktop
 /// conveniences: F11 fullscreen, M mute, F12 screenshot, Esc or P pause, focus reported as background.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -19,12 +19,14 @@ public sealed class RaylibHost : IDisposable
 
     private readonly GameLog _log;
     private readonly InputMapper _input = new();
+    private readonly KeyPressLatch _keys = new();
     private readonly RaylibAudioBackend _audio;
     private readonly SceneRenderer _scene;
     private readonly UiFonts _fonts;
     private readonly UiSprites _sprites;
     private readonly UiDrawer _ui;
     private readonly PauseOverlay _pause;
+    private readonly AdOverlay _ads;
     private readonly BuiltInCaptureRemover _builtInCapture = new();
     private Engine _engine = null!;
     private HostControl _control = null!;
@@ -39,6 +41,7 @@ public sealed class RaylibHost : IDisposable
         _sprites = new UiSprites(content, log);
         _ui = new UiDrawer(_fonts, _sprites);
         _pause = new PauseOverlay(_fonts);
+        _ads = new AdOverlay(_fonts);
     }
 
     /// <summary>
@@ -81,6 +84,7 @@ public sealed class RaylibHost : IDisposable
         _engine = engine;
         _control = control;
         engine.Audio.Backend = _audio;
+        AdOverlay.Attach(engine);
         engine.SceneLoaded += OnSceneLoaded;
         try
         {
@@ -104,6 +108,7 @@ public sealed class RaylibHost : IDisposable
         {
             if (Raylib.WindowShouldClose()) _control.RequestExit(ExitCodes.Done);
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _keys.Collect();
             HandleHostKeys(dataFolder);
             TrackFocus();
 
@@ -117,6 +122,7 @@ public sealed class RaylibHost : IDisposable
             Raylib.BeginDrawing();
             _scene.Draw(_engine);
             _ui.Draw(_engine, screen);
+            _ads.Draw(_engine, screen);
             if (_paused) _pause.Draw(screen);
             while (_control.TryTakeScreenshotRequest(out var path)) ScreenshotWriter.Save(path, _log);
             if (exiting && options.ScreenshotPath is not null) ScreenshotWriter.Save(options.ScreenshotPath, _log);
@@ -134,7 +140,7 @@ public sealed class RaylibHost : IDisposable
 
     private void StepFrame(IReadOnlyList<IFrameDriver> drivers, LaunchOptions options, Vector2 screen, double frameStep)
     {
-        _input.Feed(_engine.Input, screen);
+        _input.Feed(_engine.Input, screen, _keys);
         for (int i = 0; i < drivers.Count; i++) drivers[i].BeforeFrame(_engine, _control);
         _engine.Step(frameStep);
         _control.CountFrame();
@@ -143,19 +149,19 @@ public sealed class RaylibHost : IDisposable
 
     private void HandleHostKeys(string dataFolder)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (_keys.WasPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (_keys.WasPressed(KeyboardKey.M))
         {
             _muted = !_muted;
             _audio.MasterVolume = _muted ? 0f : 1f;
             _log.Info(_muted ? "audio: muted" : "audio: sound on");
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_keys.WasPressed(KeyboardKey.F12))
         {
             _control.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             _builtInCapture.Expect();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+        if (_keys.WasPressed(KeyboardKey.Escape) || _keys.WasPressed(KeyboardKey.P))
         {
             _paused = !_paused;
             _log.Info(_paused ? "window: paused" : "window: resumed");

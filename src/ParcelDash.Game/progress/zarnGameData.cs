@@ -11,6 +11,13 @@ public sealed class zarnGameData : Component
     /// <summary>The most recently created one.</summary>
     public static zarnGameData? Instance;
 
+    /// <summary>
+    /// The wallet for callers that cannot go on without it. It keeps working after its scene has gone, so only a game
+    /// that never created one (a home scene without it) fails here.
+    /// </summary>
+    internal static zarnGameData Required =>
+        Instance ?? throw new InvalidOperationException("no zarnGameData has been created: the home scene must carry one");
+
     private IKeyValueStore Prefs => Object.Engine.Store;
 
     protected override void Awake()

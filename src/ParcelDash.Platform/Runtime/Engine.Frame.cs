@@ -1,3 +1,4 @@
+using ParcelDash.Platform.Ads;
 using ParcelDash.Platform.Content;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.UI;
@@ -15,7 +16,9 @@ public sealed partial class Engine
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>
-    /// One frame. In order: the clock advances by <paramref name="realSeconds"/> (capped); pending start steps run;
+    /// One frame. In order: the clock advances by <paramref name="realSeconds"/> (capped); the ad network runs the steps
+    /// posted to its main-thread executor, hands over the loads whose latency has passed and moves its adverts on
+    /// screen (see <see cref="AdNetwork"/>); pending start steps run;
     /// physics steps and reports trigger overlaps; the pointer reaches UI buttons or object colliders; every
     /// component updates; tweens advance (ending tweens run their completion actions); timed sequences resume;
     /// delayed calls run; late updates run; destruction at the end of the frame; a requested scene load.
@@ -26,6 +29,7 @@ public sealed partial class Engine
         Current = this;
         Time.Advance(realSeconds);
         Input.BeginFrame();
+        Ads.BeginFrame();
 
         RunStarts();
         Physics.Step(Time.DeltaTime);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParcelDash.Platform.Ads;
 using ParcelDash.Platform.Audio;
 using ParcelDash.Platform.Input;
 using ParcelDash.Platform.Logging;
@@ -15,7 +16,7 @@ namespace ParcelDash.Platform.Runtime;
 
 /// <summary>
 /// The frame loop and the services of one running game: scenes, time, input, physics, UI, audio, tweens,
-/// timed sequences, the store and the log. A host (window or headless) feeds input and calls <see cref="Step"/>.
+/// timed sequences, the ad network, the store and the log. A host (window or headless) feeds input and calls <see cref="Step"/>.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
@@ -37,6 +38,7 @@ public sealed partial class Engine : IDisposable
         Renderers = new RendererList();
         Physics = new PhysicsWorld(this);
         PersistentScene = new Scene("(kept across scenes)", -1);
+        Ads = new AdNetwork(this, options.Seed);
         EngineComponents.Register(Registry);
         Current = this;
     }
@@ -78,6 +80,9 @@ public sealed partial class Engine : IDisposable
     public RendererList Renderers { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The ad network: driven at the start of every frame (see <see cref="Step"/>).</summary>
+    public AdNetwork Ads { get; }
 
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene PersistentScene { get; }
@@ -217,6 +222,7 @@ public sealed partial class Engine : IDisposable
         Sequences.Clear();
         DelayedCalls.Clear();
         Tweens.Clear();
+        Ads.Dispose();
         Physics.Dispose();
     }
 }

@@ -21,7 +21,7 @@ public sealed class CommandLineTests
     [InlineData("--window '540by960' is not a size like 540x960", "--window", "540by960")]
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("--ads-fill 7 is out of range", "--ads-fill", "7")]
-    [InlineData("--scene 9 is out of range: the scene list has 1 scene(s), 0 to 0", "--headless", "--scene", "9")]
+    [InlineData("--scene 9 is out of range: the scene list has 7 scene(s), 0 to 6", "--headless", "--scene", "9")]
     public void BadOptionsPrintTheUsageAndExitTwo(string message, params string[] args)
     {
         using var game = GameProcess.RunToEnd(args);
@@ -69,7 +69,7 @@ public sealed class CommandLineTests
 
         string[] Run()
         {
-            using var game = GameProcess.RunToEnd(["--headless", "--script", file, "--seed", "5", "--log-input"]);
+            using var game = GameProcess.RunToEnd(["--headless", "--script", file, "--seed", "5", "--log-input"], gameAssembly: RepoPaths.SmokeGame);
             Assert.True(game.ExitCode == 0, game.Describe());
             return game.LogTexts().Where(t => !t.StartsWith("run:", StringComparison.Ordinal)).ToArray();
         }
@@ -96,7 +96,7 @@ public sealed class CommandLineTests
         File.WriteAllText(file, "click Button\nwait 0.1\nquit\n");
         for (int run = 1; run <= 2; run++)
         {
-            using var game = GameProcess.RunToEnd(["--headless", "--script", file], dataDirectory: data);
+            using var game = GameProcess.RunToEnd(["--headless", "--script", file], dataDirectory: data, gameAssembly: RepoPaths.SmokeGame);
             Assert.True(game.ExitCode == 0, game.Describe());
             Assert.Equal(run, StoreFile.Read(data)["smokePresses"]);
         }
@@ -113,13 +113,15 @@ public sealed class CommandLineTests
         var line = Assert.Single(game.LogTexts(), t => t.StartsWith("store:", StringComparison.Ordinal));
         Assert.Contains("moved it to", line);
         Assert.Single(Directory.GetFiles(data, "progress.db.corrupt-*"));
-        Assert.Empty(StoreFile.Read(data));
+        // Fresh: the store holds just what the home scene writes when it starts on an empty data folder.
+        using var clean = GameProcess.RunToEnd(["--headless", "--frames", "30"]);
+        Assert.Equal(StoreFile.Read(clean.DataDirectory), StoreFile.Read(data));
     }
 
     [Fact]
     public void ABrokenSceneFileStopsTheStartNamingFileObjectAndField()
     {
-        var game = RepoPaths.CopyOfGame();
+        var game = RepoPaths.CopyOfGame(RepoPaths.SmokeGame);
         var scene = Path.Combine(Path.GetDirectoryName(game)!, "content", "scenes", "smoke.json");
         File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"fontSize\": 110", "\"fontSize\": \"huge\"", StringComparison.Ordinal));
         using var run = GameProcess.RunToEnd(["--headless", "--frames", "10"], gameAssembly: game);

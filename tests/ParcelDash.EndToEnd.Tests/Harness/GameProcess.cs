@@ -17,14 +17,18 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _stdout = new(), _stderr = new();
     private readonly bool _ownsDataDirectory;
 
-    private GameProcess(Process process, string dataDirectory, bool ownsDataDirectory)
+    private GameProcess(Process process, string dataDirectory, bool ownsDataDirectory, string gameAssembly)
     {
         _process = process;
         DataDirectory = dataDirectory;
         _ownsDataDirectory = ownsDataDirectory;
+        ContentRoot = Path.Combine(Path.GetDirectoryName(gameAssembly)!, "content");
     }
 
     public string DataDirectory { get; }
+
+    /// <summary>The content folder of the build this process runs.</summary>
+    public string ContentRoot { get; }
 
     public string LogPath => Path.Combine(DataDirectory, "game.log");
 
@@ -63,7 +67,8 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        info.ArgumentList.Add(gameAssembly ?? RepoPaths.GameAssembly);
+        gameAssembly ??= RepoPaths.GameAssembly;
+        info.ArgumentList.Add(gameAssembly);
         var argList = args.ToList();
         argList.AddRange(["--data-dir", dataDirectory]);
         foreach (var a in argList) info.ArgumentList.Add(a);
@@ -76,7 +81,7 @@ public sealed class GameProcess : IDisposable
             foreach (var (k, v) in environment) info.Environment[k] = v;
 
         var process = new Process { StartInfo = info };
-        var game = new GameProcess(process, dataDirectory, owns);
+        var game = new GameProcess(process, dataDirectory, owns, gameAssembly);
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (game._stdout) game._stdout.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game._stderr) game._stderr.AppendLine(e.Data); };
         process.Start();

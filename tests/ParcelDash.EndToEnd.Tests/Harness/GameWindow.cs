@@ -14,10 +14,12 @@ public sealed class GameWindow
     public static readonly TimeSpan MinimumHold = TimeSpan.FromMilliseconds(50);
 
     private readonly Dictionary<string, string> _environment;
+    private readonly string _contentRoot;
 
-    private GameWindow(string id, string display)
+    private GameWindow(string id, string display, string contentRoot)
     {
         Id = id;
+        _contentRoot = contentRoot;
         _environment = new Dictionary<string, string> { ["DISPLAY"] = display };
         RefreshGeometry();
     }
@@ -52,7 +54,7 @@ public sealed class GameWindow
             if (id is not null)
             {
                 game.WaitForLog("startup: first frame after ", deadline - DateTime.UtcNow);
-                return new GameWindow(id, display);
+                return new GameWindow(id, display, game.ContentRoot);
             }
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"no window named Parcel Dash\n{game.Describe()}");
             Thread.Sleep(50);
@@ -77,7 +79,7 @@ public sealed class GameWindow
     }
 
     /// <summary>Where a UI object of the running scene is on this window, letterbox included.</summary>
-    public UiBox ScreenRectOf(string uiObjectName, int scene = 0) => SceneProbe.UiRect(uiObjectName, Size, scene);
+    public UiBox ScreenRectOf(string uiObjectName, int scene = 0) => SceneProbe.UiRect(uiObjectName, Size, scene, _contentRoot);
 
     public void MovePointer(Vector2 point) =>
         XDoTool("mousemove", "--window", Id, Px(point.X), Px(point.Y));
@@ -108,9 +110,10 @@ public sealed class GameWindow
         HoldButton(1, hold ?? TimeSpan.FromMilliseconds(100));
     }
 
-    /// <summary>Holds a key (xdotool key names: space, Escape, p, F12 …).</summary>
+    /// <summary>Holds a key (xdotool key names: space, Escape, p, F12 …). Without a window manager keys reach only the focused window, so it takes the focus first.</summary>
     public void HoldKey(string key, TimeSpan? hold = null)
     {
+        Focus();
         XDoTool("keydown", "--window", Id, key);
         Thread.Sleep(hold is { } h && h > MinimumHold ? h : TimeSpan.FromMilliseconds(100));
         XDoTool("keyup", "--window", Id, key);

@@ -22,12 +22,39 @@ public static class RepoPaths
     }
 
     /// <summary>
-    /// A private copy of the built game in a fresh folder, whose content a test may break (its content folder is
+    /// A copy of the built game whose one scene is the host's smoke scene (Smoke/smoke.json of these tests): a few lit
+    /// shapes, a label and a button, for the tests of the window itself. Made once per test run.
+    /// </summary>
+    public static string SmokeGame => SmokeCopy.Value;
+
+    /// <summary>The content folder of <see cref="SmokeGame"/>.</summary>
+    public static string SmokeContent => Path.Combine(Path.GetDirectoryName(SmokeGame)!, "content");
+
+    private static readonly Lazy<string> SmokeCopy = new(MakeSmokeGame, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static string MakeSmokeGame()
+    {
+        var game = CopyOfGame();
+        var scenes = Path.Combine(Path.GetDirectoryName(game)!, "content", "scenes");
+        foreach (var file in Directory.GetFiles(scenes)) File.Delete(file);
+        File.Copy(Path.Combine(Root, "tests", "ParcelDash.EndToEnd.Tests", "Smoke", "smoke.json"), Path.Combine(scenes, "smoke.json"));
+        File.WriteAllText(Path.Combine(scenes, "scenes.json"), "{ \"scenes\": [\"smoke.json\"] }\n");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(Path.GetDirectoryName(game)!, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+        return game;
+    }
+
+    /// <summary>
+    /// A private copy of the built game (or of <paramref name="from"/>) in a fresh folder, whose content a test may break (its content folder is
     /// <c>Path.Combine(Path.GetDirectoryName(copy), "content")</c>). Returns the copy's entry assembly.
     /// </summary>
-    public static string CopyOfGame()
+    public static string CopyOfGame(string? from = null)
     {
-        var source = Path.GetDirectoryName(GameAssembly)!;
+        var source = Path.GetDirectoryName(from ?? GameAssembly)!;
         var target = Path.Combine(Path.GetTempPath(), "parcel-dash-e2e-game-" + Guid.NewGuid().ToString("N")[..12]);
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {

@@ -13,15 +13,31 @@ namespace ParcelDash.EndToEnd.Tests.Harness;
 /// </summary>
 public static class SceneProbe
 {
-    /// <summary>A UI object's rectangle in window pixels (top-left corner and size) as scene <paramref name="scene"/> starts.</summary>
-    public static UiBox UiRect(string uiObjectName, Vector2 windowSize, int scene = 0) => WithScene(windowSize, scene, engine =>
+    /// <summary>
+    /// A UI object's rectangle in window pixels (top-left corner and size) as scene <paramref name="scene"/> starts,
+    /// in the repository's content or in <paramref name="contentRoot"/>.
+    /// </summary>
+    public static UiBox UiRect(string uiObjectName, Vector2 windowSize, int scene = 0, string? contentRoot = null) => WithScene(windowSize, scene, contentRoot, 1, engine =>
     {
         var obj = engine.Ui.FindVisible(uiObjectName) ?? throw new InvalidOperationException($"no visible UI object named '{uiObjectName}' in scene {scene}");
         return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), windowSize);
     });
 
-    /// <summary>Where an object's position appears on the window, through the scene's main camera.</summary>
-    public static Vector2 ScreenPoint(string objectPath, Vector2 windowSize, int scene = 0) => WithScene(windowSize, scene, engine =>
+    /// <summary>
+    /// A UI object's rectangle in window pixels, found by its path: objects of panels hidden at start (a shop, a
+    /// garage) can be located before a test opens them, since the layout does not depend on what is shown.
+    /// </summary>
+    public static UiBox UiRectAt(string objectPath, Vector2 windowSize, int scene = 0) => WithScene(windowSize, scene, null, 1, engine =>
+    {
+        var obj = engine.Find(objectPath) ?? throw new InvalidOperationException($"no object at '{objectPath}' in scene {scene}");
+        return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), windowSize);
+    });
+
+    /// <summary>
+    /// Where an object's position appears on the window, through the scene's main camera, after
+    /// <paramref name="frames"/> frames at 60 Hz (things that move on the game clock are where they then are).
+    /// </summary>
+    public static Vector2 ScreenPoint(string objectPath, Vector2 windowSize, int scene = 0, string? contentRoot = null, int frames = 1) => WithScene(windowSize, scene, contentRoot, frames, engine =>
     {
         var obj = engine.Find(objectPath) ?? throw new InvalidOperationException($"no object at '{objectPath}' in scene {scene}");
         var camera = engine.MainCamera ?? throw new InvalidOperationException($"scene {scene} has no camera");
@@ -29,14 +45,14 @@ public static class SceneProbe
         return new Vector2(p.X, p.Y);
     });
 
-    private static T WithScene<T>(Vector2 windowSize, int scene, Func<Engine, T> look)
+    private static T WithScene<T>(Vector2 windowSize, int scene, string? contentRoot, int frames, Func<Engine, T> look)
     {
         var log = new GameLog();
         var registry = GameComponents.Register(new ComponentRegistry());
-        using var engine = new Engine(new EngineOptions { Scenes = SceneSources.Create(RepoPaths.Content, registry, log), Registry = registry, Log = log });
+        using var engine = new Engine(new EngineOptions { Scenes = SceneSources.Create(contentRoot ?? RepoPaths.Content, registry, log), Registry = registry, Log = log });
         if (!engine.LoadSceneNow(scene)) throw new InvalidOperationException($"scene {scene} does not load");
         engine.Input.ScreenSize = windowSize;
-        engine.Step(1.0 / 60.0);
+        for (int i = 0; i < Math.Max(1, frames); i++) engine.Step(1.0 / 60.0);
         return look(engine);
     }
 }

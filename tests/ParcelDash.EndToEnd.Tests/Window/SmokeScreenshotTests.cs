@@ -17,7 +17,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
     {
         var folder = GameProcess.NewTempFolder();
         var shot = Path.Combine(folder, "shot.png");
-        using var game = GameProcess.RunToEnd(["--frames", "120", "--screenshot", shot, "--seed", "1"], _display.Name);
+        using var game = GameProcess.RunToEnd(["--frames", "120", "--screenshot", shot, "--seed", "1"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
 
         Assert.True(game.ExitCode == 0, game.Describe());
         Assert.Contains("exit: code 0 after 120 frames", game.LogTexts());
@@ -38,11 +38,11 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         Assert.True(bright > 300 && shaded > 300, $"orange box: {bright} bright and {shaded} shaded pixels");
 
         // The title's white letters on the dark panel, the button's dark caption on orange.
-        var panel = SceneProbe.UiRect("Title Panel", new(image.Width, image.Height));
+        var panel = SceneProbe.UiRect("Title Panel", new(image.Width, image.Height), contentRoot: RepoPaths.SmokeContent);
         int letters = image.Count((int)panel.X, (int)panel.Y, (int)panel.Width, (int)panel.Height, p => p.R > 230 && p.G > 230 && p.B > 230);
         int dark = image.Count((int)panel.X, (int)panel.Y, (int)panel.Width, (int)panel.Height, p => p.R < 70 && p.G < 80 && p.B < 90);
         Assert.True(letters > 400 && dark > 20000, $"title panel: {letters} letter pixels, {dark} panel pixels");
-        var button = SceneProbe.UiRect("Button", new(image.Width, image.Height));
+        var button = SceneProbe.UiRect("Button", new(image.Width, image.Height), contentRoot: RepoPaths.SmokeContent);
         int face = image.Count((int)button.X, (int)button.Y, (int)button.Width, (int)button.Height, p => p.R > 240 && p.G is > 120 and < 160 && p.B < 60);
         int caption = image.Count((int)button.X, (int)button.Y, (int)button.Width, (int)button.Height, p => p.R < 60 && p.G < 70);
         Assert.True(face > button.Width * button.Height * 0.5f && caption > 300, $"button: {face} face pixels, {caption} caption pixels");
@@ -55,7 +55,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
     public void ShapesAppearWhereTheCameraSeesThem(int width, int height)
     {
         var shot = Path.Combine(GameProcess.NewTempFolder(), "shot.png");
-        using var game = GameProcess.RunToEnd(["--frames", "10", "--screenshot", shot, "--window", $"{width}x{height}"], _display.Name);
+        using var game = GameProcess.RunToEnd(["--frames", "10", "--screenshot", shot, "--window", $"{width}x{height}"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         Assert.True(game.ExitCode == 0, game.Describe());
         var image = PngImage.Load(shot);
         var size = new System.Numerics.Vector2(width, height);
@@ -69,7 +69,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         ];
         foreach (var (name, looks) in shapes)
         {
-            var at = SceneProbe.ScreenPoint(name, size);
+            var at = SceneProbe.ScreenPoint(name, size, contentRoot: RepoPaths.SmokeContent);
             int matching = image.Count((int)at.X - 2, (int)at.Y - 2, 5, 5, looks);
             Assert.True(matching >= 20, $"{name} should be drawn at ({at.X:0}, {at.Y:0}) in a {width}x{height} window: {matching} of 25 pixels match, centre {image[(int)at.X, (int)at.Y]}");
         }
@@ -84,13 +84,13 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         var folder = GameProcess.NewTempFolder();
         var shot = Path.Combine(folder, "shot.png");
         // A wide window: the canvas sits between bars, which the probe's rectangles account for.
-        using var game = GameProcess.RunToEnd(["--frames", "10", "--screenshot", shot, "--window", "1000x900"], _display.Name);
+        using var game = GameProcess.RunToEnd(["--frames", "10", "--screenshot", shot, "--window", "1000x900"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         Assert.True(game.ExitCode == 0, game.Describe());
         var image = PngImage.Load(shot);
         var size = new System.Numerics.Vector2(image.Width, image.Height);
 
         static bool Green((byte R, byte G, byte B, byte A) p) => p.R is > 60 and < 90 && p.G > 200 && p.B is > 85 and < 115;
-        var fill = SceneProbe.UiRect("Fill", size);
+        var fill = SceneProbe.UiRect("Fill", size, contentRoot: RepoPaths.SmokeContent);
         int y = (int)fill.Center.Y;
         int greenLeft = image.Count((int)fill.X + 8, y - 2, (int)(fill.Width * 0.6f) - 16, 4, Green);
         int greenRight = image.Count((int)(fill.X + fill.Width * 0.6f) + 3, y - 2, (int)(fill.Width * 0.4f) - 3, 4, Green);
@@ -98,7 +98,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
 
         // Three quarters of a dial, clockwise from the top: the top-left quarter stays empty.
         static bool Yellow((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G is > 195 and < 225 && p.B < 90;
-        var dial = SceneProbe.UiRect("Dial", size);
+        var dial = SceneProbe.UiRect("Dial", size, contentRoot: RepoPaths.SmokeContent);
         int half = (int)(dial.Width / 2);
         int topLeft = image.Count((int)dial.X, (int)dial.Y, half - 2, half - 2, Yellow);
         int bottomLeft = image.Count((int)dial.X, (int)dial.Y + half + 2, half - 2, half - 2, Yellow);
@@ -106,14 +106,14 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         Assert.True(topLeft == 0 && bottomLeft > half * half / 2 && topRight > half * half / 2, $"dial quarters: top-left {topLeft}, top-right {topRight}, bottom-left {bottomLeft}");
 
         // The parcel picture from content/images: its brown body and pale tape.
-        var icon = SceneProbe.UiRect("Parcel Icon", size);
+        var icon = SceneProbe.UiRect("Parcel Icon", size, contentRoot: RepoPaths.SmokeContent);
         int brown = image.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R is > 170 and < 200 && p.G is > 105 and < 135 && p.B is > 45 and < 75);
         int tape = image.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R > 230 && p.G > 215 && p.B is > 165 and < 200);
         Assert.True(brown > icon.Width * icon.Height * 0.3f && tape > 100, $"icon: {brown} brown, {tape} tape pixels");
         Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("image:", StringComparison.Ordinal));
 
         // A white badge in a canvas group at half alpha: half way between white and the ground beside it.
-        var badge = SceneProbe.UiRect("Badge", size);
+        var badge = SceneProbe.UiRect("Badge", size, contentRoot: RepoPaths.SmokeContent);
         var inside = image[(int)badge.Center.X, (int)badge.Center.Y];
         var beside = image[(int)badge.X - 6, (int)badge.Center.Y];
         Assert.InRange(inside.R, (beside.R + 255) / 2 - 3, (beside.R + 255) / 2 + 3);
@@ -126,7 +126,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         var folder = GameProcess.NewTempFolder();
         var script = Path.Combine(folder, "shots.txt");
         File.WriteAllText(script, "wait 0.2\nscreenshot before.png\nclick Button\nwait 0.15\nscreenshot after.png\nquit\n");
-        using var game = GameProcess.Start(["--script", script, "--window", "360x640", "--seed", "2"], _display.Name);
+        using var game = GameProcess.Start(["--script", script, "--window", "360x640", "--seed", "2"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)) == 0, game.Describe());
 
         static bool Pink((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G < 120 && p.B > 120 && p.B < 200;

@@ -22,7 +22,7 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void HoldingTheButtonHoldsThePointerForThoseFramesOnlyAndPressesIt()
     {
-        using var game = GameProcess.Start(["--log-input"], _display.Name);
+        using var game = GameProcess.Start(["--log-input"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         var button = window.ScreenRectOf("Button");
 
@@ -47,7 +47,7 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void TheButtonIsFoundThroughTheLetterboxOfAWideWindow()
     {
-        using var game = GameProcess.Start(["--window", "900x700"], _display.Name);
+        using var game = GameProcess.Start(["--window", "900x700"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         Assert.Equal((900, 700), (window.Width, window.Height));
         var button = window.ScreenRectOf("Button");
@@ -72,12 +72,12 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void APressOnAShapeReachesItThroughTheCameraRay()
     {
-        using var game = GameProcess.Start([], _display.Name);
+        using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         // The ground has no collider: a press there reaches nothing.
         window.MovePointer(new(30, window.ScreenRectOf("Dial").Y - 40));
         window.HoldButton(1, TimeSpan.FromMilliseconds(100));
-        window.MovePointer(SceneProbe.ScreenPoint("Box 2", window.Size));
+        window.MovePointer(SceneProbe.ScreenPoint("Box 2", window.Size, contentRoot: RepoPaths.SmokeContent));
         window.HoldButton(1, TimeSpan.FromMilliseconds(100));
         game.WaitForLog("smoke: pointer up on Box 2");
         Assert.Equal(0, game.Terminate());
@@ -87,7 +87,7 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void AHeldButtonShowsItsPressedTint()
     {
-        using var game = GameProcess.Start([], _display.Name);
+        using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         var button = window.ScreenRectOf("Button");
         window.MovePointer(button.Center);
@@ -108,7 +108,7 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void SpaceHoldsThePointerAndTheRightButtonIsTheSecondary()
     {
-        using var game = GameProcess.Start(["--log-input"], _display.Name);
+        using var game = GameProcess.Start(["--log-input"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         window.MovePointer(new(270, 480));
         window.HoldKey("space", TimeSpan.FromMilliseconds(200));
@@ -122,7 +122,7 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void PauseHoldsTheFrameLoopSoPressesDoNotReachTheGame()
     {
-        using var game = GameProcess.Start(["--log-input"], _display.Name);
+        using var game = GameProcess.Start(["--log-input"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         var button = window.ScreenRectOf("Button");
 
@@ -142,7 +142,7 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void LosingAndRegainingFocusIsReportedAsBackgroundAndForeground()
     {
-        using var game = GameProcess.Start([], _display.Name);
+        using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         Thread.Sleep(100);
         Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("window: focus", StringComparison.Ordinal));
@@ -156,7 +156,7 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     [RealWindowFact]
     public void F12SavesAScreenshotIntoTheDataFolderAndMMutes()
     {
-        using var game = GameProcess.Start([], _display.Name);
+        using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         window.HoldKey("F12");
         var saved = game.WaitForLog("screenshot: saved ");

@@ -30,7 +30,10 @@ public sealed class ContentSceneTests
         for (int i = 1; i < 7; i++) Assert.Equal("Level " + i, home.Engine.Scenes.GetName(i));
         Assert.True(zarnSoundManager.instance.Exists());
 
+        home.Press("PersonalisedButton");
         home.Press("PlayButton");
+        // The menu's play runs the loading bar (about 14 s) before the level loads.
+        home.RunUntil(() => home.Engine.Scenes.ActiveIndex != 0, maxFrames: 900);
         Assert.Equal(1, home.Engine.Scenes.ActiveIndex);
         home.Run(1);
         Assert.Equal("LEVEL 1", home.Outcome.levelNumber!.text);

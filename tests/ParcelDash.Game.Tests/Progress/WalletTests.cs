@@ -1,25 +1,10 @@
 using ParcelDash.Game.Progress;
-using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Storage;
 
 namespace ParcelDash.Game.Tests.Progress;
 
 public sealed class WalletTests
 {
-    private static GameFixture WithGameData(MemoryStore store)
-    {
-        var scenes = new CodeSceneSource().Add("home", (e, s) =>
-        {
-            var o = e.NewObject("GameData");
-            o.AddComponent(new zarnGameData());
-            s.Roots.Add(o);
-        });
-        var f = new GameFixture(scenes, store);
-        f.Engine.LoadSceneNow(0);
-        f.Run(1);
-        return f;
-    }
-
     [Theory]
     [InlineData(100, -150, 0)]
     [InlineData(100, 30, 130)]
@@ -29,7 +14,7 @@ public sealed class WalletTests
     {
         var store = new MemoryStore();
         store.Set("Coins", stored);
-        using var f = WithGameData(store);
+        using var f = GameDataScene.Start(store);
         zarnGameData.Instance!.Qel_SetCoins(change);
         Assert.Equal(expected, store.Get("Coins"));
     }
@@ -38,7 +23,7 @@ public sealed class WalletTests
     public void A_price_is_seeded_once_and_the_first_gun_comes_owned()
     {
         var store = new MemoryStore();
-        using var f = WithGameData(store);
+        using var f = GameDataScene.Start(store);
         var data = zarnGameData.Instance!;
         data.Qel_SetGunBuyCoins("UZI", 300);
         data.Qel_SetGunBuyCoins("UZI", 500);

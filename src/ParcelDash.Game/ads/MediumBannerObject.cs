@@ -1,0 +1,21 @@
+using ParcelDash.Platform.Ads;
+
+namespace ParcelDash.Game.Ads;
+
+/// <summary>One medium-banner unit: a 300 × 250 rectangle in a bottom corner.</summary>
+public sealed class MediumBannerObject : BannerUnit
+{
+    public BannerView? mediumBannerView => View;
+
+    public void RequestMediumBanner(MediumBannerAdPosition mediumBannerAdPosition) =>
+        Request(AdSize.MediumRectangle, mediumBannerAdPosition == MediumBannerAdPosition.BOTTOM_LEFT ? AdPosition.BottomLeft : AdPosition.BottomRight);
+
+    public bool IsMediumBannerLoaded() => isBannerLoaded;
+
+    public bool IsMediumBannerShowing() => isBannerShown;
+
+    /// <summary>Makes the view visible where it was placed at set-up; the position is not used.</summary>
+    public void ShowMediumBanner(MediumBannerAdPosition mediumBannerAdPosition) => ShowView();
+
+    public void HideMediumBanner() => HideView();
+}

@@ -1,0 +1,35 @@
+namespace ParcelDash.Game.Autoplay;
+
+/// <summary>The rider's outline on the ground: a capsule along his heading, from the collider he touches things with.</summary>
+internal readonly struct RiderFootprint
+{
+    private const float DefaultRadius = 0.6f, DefaultHalfLength = 1.3f;
+
+    private readonly float _radius;
+    private readonly float _halfSegment;
+
+    private RiderFootprint(float radius, float halfLength)
+    {
+        _radius = radius;
+        _halfSegment = MathF.Max(0f, halfLength - radius);
+    }
+
+    public static RiderFootprint Of(SceneObject rider)
+    {
+        var box = rider.GetComponent<BoxCollider>();
+        if (box is null) return new RiderFootprint(DefaultRadius, DefaultHalfLength);
+        var s = rider.LossyScale;
+        return new RiderFootprint(box.size.X * MathF.Abs(s.X) * 0.5f, box.size.Z * MathF.Abs(s.Z) * 0.5f);
+    }
+
+    /// <summary>Ground distance from a point to the rider's outline when he stands at <paramref name="centre"/> facing <paramref name="heading"/>.</summary>
+    public float DistanceTo(Vector3 centre, Vector3 heading, Vector3 point)
+    {
+        var along = new Vector2(heading.X, heading.Z);
+        float len = along.Length();
+        along = len > 1e-6f ? along / len : Vector2.UnitY;
+        var rel = new Vector2(point.X - centre.X, point.Z - centre.Z);
+        float t = Math.Clamp(Vector2.Dot(rel, along), -_halfSegment, _halfSegment);
+        return MathF.Max(0f, Vector2.Distance(rel, along * t) - _radius);
+    }
+}

@@ -1,0 +1,72 @@
+using ParcelDash.Game.Progress;
+
+namespace ParcelDash.Game.Outcome;
+
+/// <summary>
+/// Earns cash during a level. It rides with the player: a "cash" pick-up it runs into is taken (+5, with the
+/// pick-up sound) and an "overtake" volume it passes through shows the overtake badge (+5); leaving any volume
+/// hides the badge. Two reward operations for buttons add 25 and 50. The total lives under "Cash".
+/// </summary>
+public sealed class zarncashAdd : Component
+{
+    private const string CashTag = "cash", OvertakeTag = "overtake";
+    private const string LabelPrefix = ": ";
+    private const int PickUpCash = 5, SmallReward = 25, BigReward = 50;
+
+    /// <summary>Shows ": " and the stored cash.</summary>
+    public Text? cashAmount;
+    /// <summary>The running total; after every addition it equals the stored "Cash".</summary>
+    public int currentcash;
+    /// <summary>The pick-up sound.</summary>
+    public AudioSource? cash;
+    /// <summary>The badge shown inside an overtake volume.</summary>
+    public SceneObject? overtake;
+
+    protected override void Start()
+    {
+        if (Store.HasKey(PrefKeys.Cash)) currentcash = Store.Get(PrefKeys.Cash);
+        ShowCash(currentcash);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.Object;
+        if (obj.Tag == CashTag)
+        {
+            cash?.Play();
+            Destroy(obj);
+            AddPickUp();
+        }
+        if (obj.Tag == OvertakeTag)
+        {
+            overtake?.SetActive(true);
+            AddPickUp();
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other) => overtake?.SetActive(false);
+
+    public void Qel_rewadedcoin() => AddReward(SmallReward);
+
+    public void Qel_rewardadd() => AddReward(BigReward);
+
+    private void AddPickUp()
+    {
+        currentcash += PickUpCash;
+        Store.Set(PrefKeys.Cash, currentcash);
+        ShowCash(Store.Get(PrefKeys.Cash));
+    }
+
+    /// <summary>Rewards add to what is stored, whatever the running total says.</summary>
+    private void AddReward(int amount)
+    {
+        Store.Set(PrefKeys.Cash, Store.Get(PrefKeys.Cash, 0) + amount);
+        currentcash = Store.Get(PrefKeys.Cash);
+        ShowCash(currentcash);
+    }
+
+    private void ShowCash(int amount)
+    {
+        if (cashAmount is not null) cashAmount.text = LabelPrefix + amount;
+    }
+}

@@ -1,0 +1,14 @@
+namespace ParcelDash.Game.Progress;
+
+/// <summary>Holds the gun models of the selection screen: element g is the model of gun g.</summary>
+public sealed class zarnPlayerSpawn : Component
+{
+    /// <summary>The most recently created one.</summary>
+    public static zarnPlayerSpawn? instance;
+
+    public List<SceneObject> gunModels = new();
+
+    protected override void Awake() => SingleInstance.LatestWins(ref instance, this);
+
+    protected override void Start() => ContentCheck.Count(this, gunModels, ShopItems.GunCount, nameof(gunModels));
+}

@@ -1,0 +1,7 @@
+namespace ParcelDash.Platform.Ads;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    Landscape,
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using ParcelDash.Platform.Mathematics;
+using ParcelDash.Platform.Storage;
+
+namespace ParcelDash.Game.Tests.Outcome;
+
+public sealed class CoinPileTests
+{
+    private const int PickFrames = 12;   // 0.2 s between picks, and the length of each flight
+    private const int LastWaitFrames = 24;
+
+    private static MemoryStore Coins(int coins)
+    {
+        var store = new MemoryStore();
+        store.Set("Coins", coins);
+        return store;
+    }
+
+    [Fact]
+    public void The_pile_holds_30_to_64_coins_one_child_per_list_entry_placed_as_the_template()
+    {
+        var seen = new HashSet<int>();
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            using var stage = new RewardStage(seed: seed);
+            var pile = stage.Pile;
+            Assert.InRange(pile.coinsAmount, 30, 64);
+            Assert.Equal(new GameRandom(seed).Range(30, 65), pile.coinsAmount);
+            Assert.Equal(pile.coinsAmount.ToString(), pile.counter!.text);
+            Assert.Equal(pile.coinsAmount, stage.PileObject.ChildCount);
+            Assert.Equal(pile.coinsAmount, pile.coinsList.Count);
+            for (int i = 0; i < pile.coinsList.Count; i++)
+            {
+                var coin = stage.PileObject.GetChild(i);
+                Assert.Same(coin, pile.coinsList[i]);
+                Assert.Equal(new Vector3(0f, 10f, 0f), coin.LocalPosition);
+                Assert.Equal(new Vector3(RewardStage.CoinScaleInPile), coin.LocalScale);
+            }
+            seen.Add(pile.coinsAmount);
+        }
+        // Sixty piles spread over the range rather than sticking to one end of it.
+        Assert.True(seen.Min() < 36 && seen.Max() > 58, $"piles from {seen.Min()} to {seen.Max()}");
+    }
+
+    [Fact]
+    public void Collecting_flies_every_coin_but_the_last_crediting_one_each_then_goes_on_04_s_after_the_last_pick_test()
+    {
+        using var stage = new RewardStage(store: Coins(7));
+        var pile = stage.Pile;
+        int n = pile.coinsAmount;
+        long pressed = stage.Frame;
+        pile.next();
+
+        for (int k = 1; k < n; k++)
+        {
+            // Pick k leaves at pressed + 12k; in that frame, just before it, the coin of pick k − 1 lands.
+            stage.Run(PickFrames - 1);
+            Assert.Equal(7 + Math.Max(k - 2, 0), stage.Store.Get("Coins"));
+            Assert.Equal((n - Math.Max(k - 2, 0)).ToString(), pile.counter!.text);
+            stage.Run(1);
+            Assert.Equal(pressed + PickFrames * k, stage.Frame);
+            Assert.Equal(7 + k - 1, stage.Store.Get("Coins"));
+            Assert.Equal((n - k + 1).ToString(), pile.counter!.text);
+        }
+        stage.Run(PickFrames);
+        // The pick test at pressed + 12n finds one coin left.
+        Assert.Equal(7 + n - 1, stage.Store.Get("Coins"));
+        Assert.Equal((7 + n - 1).ToString(), stage.WalletLabel.text);
+        Assert.Equal("1", pile.counter!.text);
+        Assert.Equal(1, pile.coinsAmount);
+        Assert.Single(pile.coinsList);
+        Assert.Equal(1, stage.PileObject.ChildCount);
+        Assert.Same(pile.coinsList[0], stage.PileObject.GetChild(0));
+
+        stage.Run(LastWaitFrames - 1);
+        Assert.Equal(1, stage.ActiveScene);
+        stage.Run(1);
+        Assert.Equal(pressed + PickFrames * n + LastWaitFrames, stage.Frame);
+        Assert.Equal(2, stage.ActiveScene);
+        Assert.Equal(7 + n - 1, stage.Store.Get("Coins"));
+        Assert.Equal(2, stage.Store.Get("level"));
+        Assert.Equal(2, stage.Store.Get("continueLevelnumber"));
+    }
+
+    [Fact]
+    public void A_picked_coin_grows_with_an_overshoot_flies_to_the_wallet_and_leaves_the_pile_there()
+    {
+        using var stage = new RewardStage();
+        var pile = stage.Pile;
+        int n = pile.coinsAmount;
+        var coin = pile.coinsList[n - 1];
+        var start = coin.Position;
+        pile.next();
+        stage.Run(PickFrames);          // picked now
+
+        float largest = 0f;
+        for (int f = 1; f < PickFrames; f++)
+        {
+            stage.Run(1);
+            Assert.Same(stage.PileObject, coin.Parent);
+            Assert.Equal(n, pile.coinsList.Count);
+            float travelled = Vector3.Distance(start, coin.Position) / Vector3.Distance(start, RewardStage.WalletPoint);
+            Assert.InRange(travelled, 0.01f, 0.999f);
+            largest = MathF.Max(largest, coin.LocalScale.X);
+        }
+        stage.Run(1);                   // lands: out of the pile, counted down
+        Assert.Null(coin.Parent);
+        Assert.Equal(RewardStage.WalletPoint, coin.Position);
+        Assert.Equal(n - 1, pile.coinsList.Count);
+        Assert.Equal((n - 1).ToString(), pile.counter!.text);
+        Assert.Equal(n - 1, stage.PileObject.ChildCount);
+
+        for (int f = 0; f < 6; f++)
+        {
+            stage.Run(1);
+            largest = MathF.Max(largest, coin.LocalScale.X);
+        }
+        Assert.True(largest > 1.02f, $"the out-back scale overshoots 1 (largest {largest})");
+        Assert.Equal(Vector3.One, coin.LocalScale);
+    }
+
+    [Fact]
+    public void Double_reward_on_an_untouched_pile_credits_twice_its_coins_and_goes_on_at_once()
+    {
+        using var stage = new RewardStage(store: Coins(100));
+        int n = stage.Pile.coinsAmount;
+        stage.Pile.doublereward();
+        Assert.Equal(100 + 2 * n, stage.Store.Get("Coins"));
+        Assert.Equal((100 + 2 * n).ToString(), stage.WalletLabel.text);
+        stage.Run(1);
+        Assert.Equal(2, stage.ActiveScene);
+    }
+
+    [Fact]
+    public void Double_reward_during_a_collection_credits_twice_the_coins_left_on_top_of_those_collected()
+    {
+        using var stage = new RewardStage(store: Coins(10));
+        var pile = stage.Pile;
+        int n = pile.coinsAmount;
+        pile.next();
+        stage.Run(PickFrames * 11);     // ten coins landed, the eleventh just picked
+        Assert.Equal(10 + 10, stage.Store.Get("Coins"));
+        Assert.Equal(n - 10, pile.coinsAmount);
+
+        pile.doublereward();
+        Assert.Equal(10 + 10 + 2 * (n - 10), stage.Store.Get("Coins"));
+        stage.Run(1);
+        Assert.Equal(2, stage.ActiveScene);
+    }
+
+    [Fact]
+    public void Without_a_rewarded_advert_the_double_reward_button_credits_nothing_and_the_pile_stays()
+    {
+        using var stage = new RewardStage(store: Coins(10));
+        int n = stage.Pile.coinsAmount;
+        stage.Pile.Doublescore();
+        stage.Run(60);
+        Assert.Equal(10, stage.Store.Get("Coins"));
+        Assert.Equal(n, stage.PileObject.ChildCount);
+        Assert.Equal(1, stage.ActiveScene);
+    }
+
+    public static TheoryData<int?, int, int> Situations => new()
+    {
+        { null, 1, 3 },     // first run: the following scene, both keys advance
+        { 2, 2, 3 },
+        { 3, 2, 3 },        // from the last index on: a drawn scene, "level" stays
+        { 9, 1, 3 },
+        { 1, 3, 3 },        // on the last scene with "level" below it: drawn, and "level" still advances
+    };
+
+    /// <summary>Both ways forward from the pile end exactly as the next-level button does in the same situation.</summary>
+    [Theory]
+    [MemberData(nameof(Situations))]
+    public void Collecting_and_doubling_go_on_exactly_as_the_next_button(int? level, int active, int levelScenes)
+    {
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            var byButton = Outcome(level, active, levelScenes, seed, s => s.Engine.Find("HUD")!.GetComponent<ParcelDash.Game.Outcome.zarnInGame>()!.Qel_NextButtonPress());
+            var byDouble = Outcome(level, active, levelScenes, seed, s => s.Pile.doublereward());
+            var byCollect = Outcome(level, active, levelScenes, seed, s =>
+            {
+                s.Pile.next();
+                s.Fixture.RunUntil(() => s.Pile.coinsList.Count == 1);
+            });
+            Assert.Equal(byButton, byDouble);
+            Assert.Equal(byButton, byCollect);
+        }
+    }
+
+    private static (int Scene, int Level, int Shown, float TimeScale) Outcome(int? level, int active, int levelScenes, int seed, Action<RewardStage> forward)
+    {
+        var store = new MemoryStore();
+        if (level is { } l) store.Set("level", l);
+        store.Set("continueLevelnumber", 4);
+        using var stage = new RewardStage(levelScenes, active, store, seed);
+        stage.Engine.Time.TimeScale = 0.5f;
+        forward(stage);
+        int loads = stage.Engine.Scenes.LoadCount;
+        stage.Fixture.RunUntil(() => stage.Engine.Scenes.LoadCount > loads, 4000);
+        return (stage.ActiveScene, stage.Store.Get("level", -1), stage.Store.Get("continueLevelnumber"), stage.Engine.Time.TimeScale);
+    }
+}

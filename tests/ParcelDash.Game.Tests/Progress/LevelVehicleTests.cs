@@ -1,0 +1,69 @@
+using ParcelDash.Game.Progress;
+using ParcelDash.Platform.Animation;
+using ParcelDash.Platform.Storage;
+using ParcelDash.Platform.UI;
+
+namespace ParcelDash.Game.Tests.Progress;
+
+/// <summary>The vehicle chosen in the garage of the shipped home scene, ridden in the shipped first level.</summary>
+public sealed class LevelVehicleTests
+{
+    private static readonly string[] Vehicles = { "Vehicle", "Scooter", "Moped", "Cargo Bike" };
+
+    private static void Tap(GameFixture f, string path)
+    {
+        var obj = f.Engine.Find(path)!;
+        var point = UiLayout.CanvasToScreen(UiLayout.GetCanvasBox(obj).Center, f.Engine.Input.ScreenSize);
+        f.Engine.Input.FeedPointer(true, point);
+        f.Run(2);
+        f.Engine.Input.FeedPrimary(false);
+        f.Run(2);
+    }
+
+    [Fact]
+    public void A_vehicle_bought_and_ridden_from_the_garage_is_the_one_in_the_level_and_its_wheels_turn()
+    {
+        var store = new MemoryStore();
+        store.Set("Cash", 200);
+        // The first-run consent question is answered, so that taps reach the menu beneath it.
+        store.Set("GDPR", 0);
+        using var f = GameFixture.FromContent(store);
+        f.Engine.LoadSceneNow(0);
+        f.Run(1);
+        Tap(f, "Canvas/Menu/GarageButton");
+        Tap(f, "Canvas/Garage/NextButton");
+        Tap(f, "Canvas/Garage/NextButton");
+        Tap(f, "Canvas/Garage/BuyButton");
+        Tap(f, "Canvas/Garage/RideButton");
+        Assert.Equal(1, f.Engine.Scenes.ActiveIndex);
+        f.Run(1);
+
+        for (int i = 0; i < Vehicles.Length; i++)
+            Assert.Equal(i == 2, f.Engine.Find("Rider Rig/Rider/" + Vehicles[i])!.ActiveSelf);
+        var wheel = f.Engine.Find("Rider Rig/Rider/Moped/Front Wheel")!.GetComponent<Animator>()!;
+        var rest = wheel.Object.LocalRotation;
+
+        f.Engine.Input.FeedPointer(true, new System.Numerics.Vector2(540, 1200));
+        f.Run(10);
+        Assert.True(wheel.GetBool("move"));
+        Assert.NotEqual(rest, wheel.Object.LocalRotation);
+        f.Engine.Input.FeedPrimary(false);
+        f.Run(2);
+        Assert.False(wheel.GetBool("move"));
+    }
+
+    [Fact]
+    public void Every_level_shows_the_first_vehicle_on_a_fresh_store_and_creates_the_counter_keys()
+    {
+        using var f = GameFixture.FromContent();
+        for (int scene = 1; scene < f.Engine.Scenes.Count; scene++)
+        {
+            f.Engine.LoadSceneNow(scene);
+            f.Run(1);
+            for (int i = 0; i < Vehicles.Length; i++)
+                Assert.Equal(i == 0, f.Engine.Find("Rider Rig/Rider/" + Vehicles[i])!.ActiveSelf);
+        }
+        Assert.Equal(0, f.Store.Get("LevelCleared"));
+        Assert.True(f.Store.HasKey("LevelClearedCount"));
+    }
+}
