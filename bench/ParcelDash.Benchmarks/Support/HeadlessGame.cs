@@ -28,7 +28,6 @@ public sealed class HeadlessGame : IDisposable
         var options = LaunchOptions.Parse(["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
         var drivers = new List<IFrameDriver>();
         GameLaunch.Configure(Engine, options, drivers);
-        if (drivers.Count == 0) drivers.Add(new HoldingStandIn());
         _host = new HeadlessHost(Engine, drivers);
     }
 

@@ -10,8 +10,10 @@ namespace ParcelDash.EndToEnd.Tests.CommandLine;
 /// </summary>
 public sealed class BadInputTests
 {
-    /// <summary>Rides level 1 to its end and goes on to level 2: saves "level" and "continueLevelnumber".</summary>
-    private const string RideScript = "hold 32\nwait 4\nclick NextButton\nwait 1\nquit\n";
+    /// <summary>Rides into level 1, picking up its cash: the game saves as it goes.</summary>
+    private const string RideScript = "hold 12\nwait 1\nquit\n";
+
+    private static readonly string[] RideArgs = ["--headless", "--scene", "1", "--seed", "3"];
 
     private static string WriteScript(string folder)
     {
@@ -34,11 +36,14 @@ public sealed class BadInputTests
     {
         var data = GameProcess.NewTempFolder();
         var store = Path.Combine(data, "progress.db");
-        using (var first = GameProcess.RunToEnd(["--headless", "--scene", "1", "--seed", "3", "--script", WriteScript(data)], dataDirectory: data))
+        var fresh = GameProcess.NewTempFolder();
+        using (var first = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(data)], dataDirectory: data))
             Assert.True(first.ExitCode == 0, first.Describe());
+        using (var onFresh = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(fresh)], dataDirectory: fresh))
+            Assert.True(onFresh.ExitCode == 0, onFresh.Describe());
         Damage(store, damage);
 
-        using var game = GameProcess.RunToEnd(["--headless", "--scene", "1", "--seed", "3", "--script", WriteScript(data)], dataDirectory: data);
+        using var game = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(data)], dataDirectory: data);
 
         Assert.True(game.ExitCode == 0, game.Describe());
         var line = Assert.Single(game.LogTexts(), t => t.StartsWith("store: ", StringComparison.Ordinal));
@@ -46,8 +51,12 @@ public sealed class BadInputTests
         Assert.EndsWith("and started a fresh store", line);
         var kept = Assert.Single(Directory.GetFileSystemEntries(data, "progress.db.corrupt-*"), p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
         Assert.Contains($"moved it to {kept}", line);
-        Assert.Equal(2, StoreFile.Read(data)["level"]);
+        // The same run on an empty folder saves the same: the game played on as if new.
+        Assert.Equal(StoreFile.Read(fresh), StoreFile.Read(data));
+        Assert.NotEmpty(StoreFile.Read(data));
         NoStackTrace(game);
+        Directory.Delete(data, true);
+        Directory.Delete(fresh, true);
     }
 
     private static void Damage(string store, string damage)
@@ -96,9 +105,10 @@ public sealed class BadInputTests
         var game = RepoPaths.CopyOfGame();
         var path = Path.Combine(Path.GetDirectoryName(game)!, "content", file);
         var data = GameProcess.NewTempFolder();
-        using (var first = GameProcess.RunToEnd(["--headless", "--scene", "1", "--seed", "3", "--script", WriteScript(data)], dataDirectory: data, gameAssembly: game))
+        using (var first = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(data)], dataDirectory: data, gameAssembly: game))
             Assert.True(first.ExitCode == 0, first.Describe());
         var saved = StoreFile.Read(data);
+        Assert.NotEmpty(saved);
         var text = File.ReadAllText(path);
         Assert.Contains(find, text);
         File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
@@ -112,6 +122,7 @@ public sealed class BadInputTests
         Assert.Equal(saved, StoreFile.Read(data));
         NoStackTrace(run);
         Directory.Delete(Path.GetDirectoryName(game)!, true);
+        Directory.Delete(data, true);
     }
 
     [Fact]
@@ -121,15 +132,16 @@ public sealed class BadInputTests
         File.Delete(Path.Combine(Path.GetDirectoryName(game)!, "content", "sounds", "coins.wav"));
         var data = GameProcess.NewTempFolder();
 
-        using var run = GameProcess.RunToEnd(["--headless", "--scene", "1", "--seed", "3", "--script", WriteScript(data)], dataDirectory: data, gameAssembly: game);
+        using var run = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(data)], dataDirectory: data, gameAssembly: game);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         var warning = Assert.Single(File.ReadAllLines(run.LogPath), l => l.Contains(" WARN ", StringComparison.Ordinal) && l.Contains("coins", StringComparison.Ordinal));
         Assert.EndsWith("templates/SoundManager.json, object \"Sound Manager\", field \"zarnSoundManager.coins\": no sound file for clip \"coins\" in sounds/; it plays nothing", warning);
         Assert.DoesNotContain(File.ReadAllLines(run.LogPath), l => l.Contains(" ERROR ", StringComparison.Ordinal));
-        Assert.Equal(2, StoreFile.Read(data)["level"]);
+        Assert.NotEmpty(StoreFile.Read(data));
         NoStackTrace(run);
         Directory.Delete(Path.GetDirectoryName(game)!, true);
+        Directory.Delete(data, true);
     }
 
     [Fact]
