@@ -27,7 +27,8 @@ internal sealed unsafe class BareLevelFrame : IDisposable
     private readonly Color[] _drawColors;
     private readonly float[] _drawUnlit;
 
-    public BareLevelFrame(Engine engine, ContentPaths content)
+    /// <param name="view">The meshes to write down: the renderer's own frustum gives the draws it makes.</param>
+    public BareLevelFrame(Engine engine, ContentPaths content, in ViewFrustum view)
     {
         _shader = Raylib.LoadShader(content.ShaderPath(LitShader.VertexFile), content.ShaderPath(LitShader.FragmentFile));
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the lit shader did not load");
@@ -54,7 +55,7 @@ internal sealed unsafe class BareLevelFrame : IDisposable
         _near = Math.Max(0.01f, camera.nearClip);
         _far = Math.Max(camera.nearClip + 0.1f, camera.farClip);
         var recorder = new DrawRecorder();
-        SceneDraws.Emit(engine, _meshes, ref recorder);
+        SceneDraws.Emit(engine, _meshes, view, ref recorder);
         _drawMeshes = recorder.Draws.Select(d => d.Mesh).ToArray();
         _drawTransforms = recorder.Draws.Select(d => d.Transform).ToArray();
         _drawColors = recorder.Draws.Select(d => d.Color).ToArray();

@@ -9,8 +9,9 @@ namespace ParcelDash.Benchmarks.Rendering;
 
 /// <summary>
 /// Drawing one level frame in the window, side by side: the game's scene renderer walking the live scene, and
-/// a bare Raylib-cs loop replaying the same draws with the same shader. Both present the frame (vsync off) at
-/// the game's window size. A third figure times the renderer's walk alone, without drawing. The level is played ten seconds in first, so the rider carries boxes and cars are out.
+/// a bare Raylib-cs loop replaying the same draws (the meshes in the camera's view) with the same shader. Both present the frame (vsync off) at
+/// the game's window size. More figures: the frame with every mesh drawn (no culling), the frame with the
+/// level's interface drawn over it, and the renderer's walk over the scene alone, without drawing. The level is played ten seconds in first, so the rider carries boxes and cars are out.
 /// Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
@@ -22,6 +23,11 @@ public class LevelDrawBenchmark
     private SceneRenderer _renderer = null!;
     private BareLevelFrame _bare = null!;
     private PrimitiveMeshes _meshes = null!;
+    private ViewFrustum _frustum;
+    private UiFonts _fonts = null!;
+    private UiSprites _sprites = null!;
+    private UiDrawer _ui = null!;
+    private readonly System.Numerics.Vector2 _screen = new(Platform.Hosting.LaunchOptions.DefaultWindowWidth, Platform.Hosting.LaunchOptions.DefaultWindowHeight);
 
     [ParamsSource(nameof(LevelFiles))]
     public string Level { get; set; } = "";
@@ -38,10 +44,20 @@ public class LevelDrawBenchmark
         var content = new ContentPaths(HeadlessGame.ContentFolder);
         _renderer = new SceneRenderer(content, _game.Log);
         if (!_renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
-        _bare = new BareLevelFrame(_game.Engine, content);
+        // Culling must change no pixel: the renderer's picture equals the bare loop drawing every mesh.
+        using (var everything = new BareLevelFrame(_game.Engine, content, ViewFrustum.Everything))
+        {
+            TestWindow.RequireSamePicture(() => _renderer.Draw(_game.Engine), everything.Draw);
+            Console.WriteLine($"// {Level}: every mesh {everything.DrawCount} draws a frame");
+        }
+        _frustum = SceneRenderer.FrustumOf(_game.Engine.MainCamera!);
+        _bare = new BareLevelFrame(_game.Engine, content, _frustum);
         _meshes = new PrimitiveMeshes();
+        _fonts = new UiFonts(UiFonts.Prepare(content), _game.Log);
+        _sprites = new UiSprites(content, _game.Log);
+        _ui = new UiDrawer(_fonts, _sprites);
         TestWindow.RequireSamePicture(() => _renderer.Draw(_game.Engine), _bare.Draw);
-        Console.WriteLine($"// {Level}: {_bare.DrawCount} meshes drawn a frame");
+        Console.WriteLine($"// {Level}: the camera's view {_bare.DrawCount} draws a frame");
     }
 
     [Benchmark(Baseline = true)]
@@ -60,18 +76,41 @@ public class LevelDrawBenchmark
         Raylib.EndDrawing();
     }
 
+    /// <summary>The same frame with every mesh drawn, the ones out of the camera's view too.</summary>
+    [Benchmark]
+    public void OurRendererWithoutCulling()
+    {
+        _renderer.Culling = false;
+        Raylib.BeginDrawing();
+        _renderer.Draw(_game.Engine);
+        Raylib.EndDrawing();
+        _renderer.Culling = true;
+    }
+
+    /// <summary>The whole picture of the frame as the window shows it: the scene, then the level's interface over it.</summary>
+    [Benchmark]
+    public void OurRendererAndInterface()
+    {
+        Raylib.BeginDrawing();
+        _renderer.Draw(_game.Engine);
+        _ui.Draw(_game.Engine, _screen);
+        Raylib.EndDrawing();
+    }
+
     /// <summary>The renderer's own share of <see cref="OurRenderer"/>: its walk over the scene without a Raylib call.</summary>
     [Benchmark]
     public float OurWalkWithoutDrawing()
     {
         var tally = new DrawTally();
-        SceneDraws.Emit(_game.Engine, _meshes, ref tally);
+        SceneDraws.Emit(_game.Engine, _meshes, _frustum, ref tally);
         return tally.Sum;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _sprites.Dispose();
+        _fonts.Dispose();
         _meshes.Dispose();
         _bare.Dispose();
         _renderer.Dispose();

@@ -5,12 +5,13 @@ namespace ParcelDash.Desktop.Window;
 
 /// <summary>
 /// The draws that make up a frame's 3D picture, in the order they are drawn: every opaque mesh renderer, then
-/// the see-through ones (so they blend over what is behind them), then the particles, unshaded.
+/// the see-through ones (so they blend over what is behind them), then the particles, unshaded. Meshes the
+/// camera cannot see are left out.
 /// </summary>
 internal static class SceneDraws
 {
     /// <summary>A struct sink is called without boxing or a virtual call.</summary>
-    public static void Emit<TSink>(Engine engine, PrimitiveMeshes meshes, ref TSink sink) where TSink : struct, ISceneDrawSink
+    public static void Emit<TSink>(Engine engine, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink) where TSink : struct, ISceneDrawSink
     {
         Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
         var renderers = engine.Renderers;
@@ -22,25 +23,27 @@ internal static class SceneDraws
                 var r = renderers[i];
                 if ((r.color.A < 255) != seeThrough || !r.IsActiveAndEnabled) continue;
                 int count = MeshPlacement.Place(r, meshes, parts);
-                for (int k = 0; k < count; k++) sink.Draw(parts[k].Mesh, parts[k].Transform, r.color, r.unlit);
+                for (int k = 0; k < count; k++)
+                    if (view.Sees(parts[k].Transform)) sink.Draw(parts[k].Mesh, parts[k].Transform, r.color, r.unlit);
             }
         }
         // Effects keep their colours bright whichever way they face the sun.
         for (int i = 0; i < renderers.ParticleSystemCount; i++)
         {
             var system = renderers.GetParticleSystem(i);
-            if (system.IsActiveAndEnabled) EmitParticles(system, meshes, ref sink);
+            if (system.IsActiveAndEnabled) EmitParticles(system, meshes, view, ref sink);
         }
     }
 
-    private static void EmitParticles<TSink>(ParticleSystem system, PrimitiveMeshes meshes, ref TSink sink) where TSink : struct, ISceneDrawSink
+    private static void EmitParticles<TSink>(ParticleSystem system, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink) where TSink : struct, ISceneDrawSink
     {
         var mesh = meshes.For(system.particleShape);
         var particles = system.Particles;
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
-            sink.Draw(mesh, MeshPlacement.ParticleTransform(p), MeshPlacement.ParticleColor(p), true);
+            var transform = MeshPlacement.ParticleTransform(p);
+            if (view.Sees(transform)) sink.Draw(mesh, transform, MeshPlacement.ParticleColor(p), true);
         }
     }
 }

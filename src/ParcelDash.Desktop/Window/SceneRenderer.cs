@@ -1,5 +1,6 @@
 using ParcelDash.Desktop.Startup;
 using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Rendering;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 using Raylib_cs;
@@ -26,6 +27,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public bool IsLit => _shader.IsLoaded;
 
+    /// <summary>Leave out the meshes the camera cannot see (on by default; off shows that it changes no pixel).</summary>
+    public bool Culling { get; set; } = true;
+
     public void Draw(Engine engine)
     {
         var settings = engine.ActiveScene?.Settings ?? DefaultSettings;
@@ -42,16 +46,29 @@ internal sealed class SceneRenderer : IDisposable
             FovY = camera.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 0.1f, camera.farClip));
+        var (near, far) = ClipPlanes(camera);
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         _shader.SetScene(settings, eye);
 
+        var frustum = Culling ? FrustumOf(camera) : ViewFrustum.Everything;
         var sink = new RaylibDrawSink(_material, _shader);
-        SceneDraws.Emit(engine, _meshes, ref sink);
+        SceneDraws.Emit(engine, _meshes, frustum, ref sink);
         Raylib.EndMode3D();
     }
 
     private static readonly SceneSettings DefaultSettings = new();
+
+    private static (float Near, float Far) ClipPlanes(Camera camera) =>
+        (Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 0.1f, camera.farClip));
+
+    /// <summary>What <paramref name="camera"/> sees in the picture being drawn, which has the window's shape.</summary>
+    public static ViewFrustum FrustumOf(Camera camera)
+    {
+        var (near, far) = ClipPlanes(camera);
+        float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+        return ViewFrustum.Of(camera.Object.Position, camera.Forward, camera.Up, camera.fieldOfView, aspect, near, far);
+    }
 
     public void Dispose()
     {

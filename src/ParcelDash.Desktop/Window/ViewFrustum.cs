@@ -1,0 +1,68 @@
+using System.Numerics;
+using ParcelDash.Platform.Mathematics;
+
+namespace ParcelDash.Desktop.Window;
+
+/// <summary>
+/// What a perspective camera can see. A unit mesh whose bounding sphere lies wholly outside is skipped: on a
+/// long road most of the level is behind the camera or beside its view, and every mesh drawn costs the same
+/// whether it lands on screen or not.
+/// </summary>
+internal readonly struct ViewFrustum
+{
+    // Planes as (normal, distance), normals pointing inwards: left, right, bottom, top, near, far.
+    private readonly Vector4 _left, _right, _bottom, _top, _near, _far;
+    private readonly bool _everything;
+
+    private ViewFrustum(in Matrix4x4 viewProjection)
+    {
+        ref readonly var m = ref viewProjection;
+        _left = Normalized(new Vector4(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+        _right = Normalized(new Vector4(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+        _bottom = Normalized(new Vector4(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+        _top = Normalized(new Vector4(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+        _near = Normalized(new Vector4(m.M13, m.M23, m.M33, m.M43));
+        _far = Normalized(new Vector4(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+        _everything = false;
+    }
+
+    private ViewFrustum(bool everything) : this() => _everything = everything;
+
+    /// <summary>No culling: every mesh counts as seen.</summary>
+    public static ViewFrustum Everything => new(everything: true);
+
+    /// <param name="fieldOfView">Vertical, in degrees.</param>
+    /// <param name="aspect">Width over height of the picture.</param>
+    public static ViewFrustum Of(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, float aspect, float near, float far)
+    {
+        if (!(aspect > 0f) || !(far > near) || forward.LengthSquared() < 1e-12f) return Everything;
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(fieldOfView, 1f, 179f) * MathX.Deg2Rad, aspect, near, far);
+        return new ViewFrustum(view * projection);
+    }
+
+    /// <summary>
+    /// False only when the unit mesh placed by <paramref name="transform"/> is certainly out of view. The unit
+    /// meshes fit in the cube of side 1 about their origin, so the sphere round the placed cube holds them.
+    /// </summary>
+    public bool Sees(in Matrix4x4 transform)
+    {
+        if (_everything) return true;
+        var center = new Vector3(transform.M41, transform.M42, transform.M43);
+        // Half the sum of the edge vectors' lengths reaches every corner, sheared or not.
+        float radius = 0.5f * (new Vector3(transform.M11, transform.M12, transform.M13).Length()
+                               + new Vector3(transform.M21, transform.M22, transform.M23).Length()
+                               + new Vector3(transform.M31, transform.M32, transform.M33).Length());
+        return Inside(_left, center, radius) && Inside(_right, center, radius) && Inside(_bottom, center, radius)
+               && Inside(_top, center, radius) && Inside(_near, center, radius) && Inside(_far, center, radius);
+    }
+
+    private static bool Inside(in Vector4 plane, Vector3 center, float radius) =>
+        plane.X * center.X + plane.Y * center.Y + plane.Z * center.Z + plane.W >= -radius;
+
+    private static Vector4 Normalized(Vector4 plane)
+    {
+        float length = new Vector3(plane.X, plane.Y, plane.Z).Length();
+        return length > 0f ? plane / length : plane;
+    }
+}

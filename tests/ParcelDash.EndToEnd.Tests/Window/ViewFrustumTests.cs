@@ -1,0 +1,48 @@
+using System.Numerics;
+using ParcelDash.Desktop.Window;
+
+namespace ParcelDash.EndToEnd.Tests.Window;
+
+/// <summary>Culling leaves out only meshes that are wholly out of the camera's view.</summary>
+public sealed class ViewFrustumTests
+{
+    // A camera at the origin looking down +z, as a rider's camera looks along the road; portrait picture.
+    private static readonly ViewFrustum View = ViewFrustum.Of(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 540f / 960f, 0.1f, 600f);
+
+    private static Matrix4x4 Box(Vector3 size, Vector3 at) => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
+
+    public static TheoryData<string, Vector3, Vector3, bool> Boxes => new()
+    {
+        // what, size, centre, seen
+        { "straight ahead", Vector3.One, new(0, 0, 20), true },
+        { "behind the camera", Vector3.One, new(0, 0, -5), false },
+        { "beyond the far plane", Vector3.One, new(0, 0, 602), false },
+        { "straddling the far plane", Vector3.One, new(0, 0, 600.3f), true },
+        { "far off to the side", Vector3.One, new(40, 0, 20), false },
+        { "centre just off the left edge, corner inside", Vector3.One, new(-6.9f, 0, 20), true },
+        { "above the top edge", Vector3.One, new(0, 30, 20), false },
+        { "a terrain slab whose centre is behind the camera", new(300, 0.4f, 450), new(0, -2, -100), true },
+        { "a long thin pole lying across the view", new(80, 0.2f, 0.2f), new(-38, 0, 20), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void AMeshIsLeftOutOnlyWhenItsBoundsAreWhollyOutOfView(string what, Vector3 size, Vector3 at, bool seen) =>
+        Assert.True(View.Sees(Box(size, at)) == seen, $"{what}: expected {(seen ? "seen" : "left out")}");
+
+    [Fact]
+    public void ATurnedAndShearedMeshKeepsItsCornersInTheBounds()
+    {
+        // A child scaled along its own x under a turned parent: sheared, with a corner reaching into view.
+        var sheared = Matrix4x4.CreateScale(12f, 0.5f, 0.5f) * Matrix4x4.CreateRotationY(0.6f) * Matrix4x4.CreateScale(1f, 1f, 3f)
+                      * Matrix4x4.CreateTranslation(-9.5f, 0, 12);
+        Assert.True(View.Sees(sheared));
+    }
+
+    [Fact]
+    public void WithoutCullingEverythingIsSeen()
+    {
+        Assert.True(ViewFrustum.Everything.Sees(Box(Vector3.One, new(0, 0, -50))));
+        Assert.True(ViewFrustum.Of(Vector3.Zero, Vector3.Zero, Vector3.UnitY, 60f, 0.5f, 0.1f, 600f).Sees(Box(Vector3.One, new(0, 0, -50))), "a camera without a direction culls nothing");
+    }
+}
