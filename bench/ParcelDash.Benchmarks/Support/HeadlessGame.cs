@@ -11,8 +11,10 @@ namespace ParcelDash.Benchmarks.Support;
 
 /// <summary>
 /// The game over the repository's content files as `--headless --autoplay --seed N` runs it: the content read
-/// once, the game's own frame drivers, the fixed 60 Hz step. The store is in memory so that a frame measures the
-/// game, not the disk (the store has its own benchmark). Any error line fails the run.
+/// once, the game's own frame drivers, the fixed 60 Hz step, started from the home scene into the first level
+/// as a player starts it (so the managers the home scene keeps across scenes are there). The store is in
+/// memory so that a frame measures the game, not the disk (the store has its own benchmark). Any error line
+/// fails the run.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -29,7 +31,16 @@ public sealed class HeadlessGame : IDisposable
         var drivers = new List<IFrameDriver>();
         GameLaunch.Configure(Engine, options, drivers);
         _host = new HeadlessHost(Engine, drivers);
+        Load(0);
+        for (int frame = 0; Engine.Scenes.ActiveIndex == 0; frame++)
+        {
+            if (frame > StartFrames) throw new InvalidOperationException($"autoplay did not leave the home scene within {StartFrames} frames:\n{_errors.Describe()}");
+            Step();
+        }
     }
+
+    /// <summary>Frames the home scene may take (consent, play, loading bar) before the first level.</summary>
+    private const int StartFrames = 60 * 60;
 
     /// <summary>The repository's content folder.</summary>
     public static string ContentFolder =>
@@ -44,9 +55,9 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The scene list's files in order, e.g. "scenes/level1.json"; index 0 is the home scene.</summary>
     public static IReadOnlyList<string> SceneFiles()
     {
-        using var game = new HeadlessGame();
-        var files = new string[game.Content.Count];
-        for (int i = 0; i < files.Length; i++) files[i] = game.Content.GetSceneFile(i);
+        var content = ContentLibrary.Load(ContentFolder, GameComponents.Register(new ComponentRegistry()), new GameLog());
+        var files = new string[content.Count];
+        for (int i = 0; i < files.Length; i++) files[i] = content.GetSceneFile(i);
         return files;
     }
 
