@@ -12,6 +12,7 @@ namespace ParcelDash.EndToEnd.Tests.Harness;
 public sealed class GameProcess : IDisposable
 {
     private const int SigTerm = 15;
+    private const int SigKill = 9;
 
     private readonly Process _process;
     private readonly StringBuilder _stdout = new(), _stderr = new();
@@ -119,6 +120,13 @@ public sealed class GameProcess : IDisposable
     {
         if (!_process.HasExited) Kill(_process.Id, SigTerm);
         return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+    }
+
+    /// <summary>Kills the game outright (SIGKILL), as a crash or a power button would: no frame finished, nothing closed.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited) Kill(_process.Id, SigKill);
+        _process.WaitForExit();
     }
 
     /// <summary>The texts of the log lines so far (time stamp and level removed).</summary>

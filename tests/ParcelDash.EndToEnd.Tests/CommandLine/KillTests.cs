@@ -1,0 +1,60 @@
+using ParcelDash.EndToEnd.Tests.Harness;
+using ParcelDash.Platform.Storage;
+
+namespace ParcelDash.EndToEnd.Tests.CommandLine;
+
+/// <summary>
+/// The game playing itself is killed with SIGKILL at random moments, twenty times, each start on the store the
+/// kill before left: the store always reopens without complaint, passes SQLite's integrity check and holds
+/// every value whose write had returned before the kill.
+/// </summary>
+public sealed class KillTests
+{
+    private const int Chains = 4;
+    private const int KillsPerChain = 5;
+
+    [Fact]
+    public void EveryReturnedWriteSurvivesTwentyKillsAtRandomMoments()
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        int returned = 0;
+        // Chains run side by side, each on its own folder; the moments are drawn from a fixed seed so a failure repeats.
+        Parallel.For(0, Chains, chain =>
+        {
+            var random = new Random(800 + chain);
+            var data = GameProcess.NewTempFolder();
+            var writes = new StoreWrites();
+            int linesBefore = 0;
+            for (int kill = 0; kill < KillsPerChain; kill++)
+            {
+                using var game = GameProcess.Start(["--headless", "--autoplay", "--log-store", "--seed", (chain * 10 + kill).ToString()], dataDirectory: data);
+                // From start-up (the store being created or opened after the last kill) to well into play.
+                Thread.Sleep(random.Next(50, 2500));
+                game.Kill();
+                var log = game.LogTexts();
+                writes.Read(log.Skip(linesBefore));
+                linesBefore = log.Count;
+                string where = $"chain {chain}, kill {kill}";
+
+                var file = Path.Combine(data, SqliteStore.FileName);
+                if (!File.Exists(file))
+                {
+                    if (writes.Returned.Count > 0) failures.Add($"{where}: the store file is gone");
+                    continue;
+                }
+                foreach (var problem in StoreIntegrity.Check(file)) failures.Add($"{where}: integrity: {problem}");
+                var stored = StoreFile.Read(data);
+                foreach (var mismatch in writes.Mismatches(stored)) failures.Add($"{where}: {mismatch}");
+                writes.Settle(stored);
+                foreach (var line in log.Where(t => t.StartsWith("store: ", StringComparison.Ordinal) && !t.StartsWith("store: writ", StringComparison.Ordinal)))
+                    failures.Add($"{where}: {line}");
+            }
+            if (Directory.GetFiles(data, "progress.db.corrupt-*").Length > 0) failures.Add($"chain {chain}: a store was moved aside");
+            Interlocked.Add(ref returned, writes.ReturnedCount);
+            Directory.Delete(data, true);
+        });
+
+        Assert.True(failures.IsEmpty, string.Join('\n', failures.Order(StringComparer.Ordinal)));
+        Assert.True(returned > 20 * Chains, $"only {returned} writes returned: the kills fell too early to test much");
+    }
+}
