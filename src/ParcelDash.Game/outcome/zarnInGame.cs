@@ -60,27 +60,7 @@ public sealed class zarnInGame : Component
     /// "level" grows; from the last index on a scene is drawn from 0 … N − 2 and "level" stays. The displayed
     /// number always grows. The load happens after this returns, so both writes always land.
     /// </summary>
-    public void Qel_NextButtonPress()
-    {
-        Time.TimeScale = 1f;
-        int level = Store.Get(PrefKeys.Level, 0);
-        int sceneCount = Scenes.Count;
-        if (level < sceneCount - 1)
-        {
-            int following = Scenes.ActiveIndex + 1;
-            // From the last scene there is no following one: draw as the random branch does.
-            Scenes.Load(following < sceneCount ? following : DrawScene(sceneCount));
-            Store.Set(PrefKeys.Level, Store.Get(PrefKeys.Level, 1) + 1);
-        }
-        else
-        {
-            Scenes.Load(DrawScene(sceneCount));
-        }
-        Store.Set(PrefKeys.ContinueLevelNumber, Store.Get(PrefKeys.ContinueLevelNumber, 1) + 1);
-    }
-
-    /// <summary>Any scene but the last one; the home scene can come up.</summary>
-    private int DrawScene(int sceneCount) => Random.Range(0, sceneCount - 1);
+    public void Qel_NextButtonPress() => LevelProgression.Advance(Engine);
 
     public void Qel_home() => StartSequence(homewait());
 

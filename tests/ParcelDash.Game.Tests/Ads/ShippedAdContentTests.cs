@@ -48,7 +48,7 @@ public sealed class ShippedAdContentTests
         f.RunSeconds(4);
         f.Engine.Scenes.Load(1);
         f.Run(2);
-        var skip = f.Engine.Find("Level HUD/Complete Panel/SkipButton")!;
+        var skip = f.Engine.Find("Level HUD/Complete Panel/Card/SkipButton")!;
         var binding = Assert.Single(skip.GetComponent<Button>()!.onClick);
         Assert.Equal(("zarnInGame", "Qel_RewardedAd"), (binding.Target.GetType().Name, binding.Operation.Name));
 

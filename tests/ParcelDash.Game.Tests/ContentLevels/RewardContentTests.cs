@@ -264,7 +264,10 @@ public sealed class RewardContentTests
     [Fact]
     public void The_parcel_on_the_home_screen_follows_a_drag_in_its_plane_and_turns()
     {
-        using var home = new ContentLevel(0);
+        // Consent already answered, so no prompt lies over the parcel.
+        var store = new MemoryStore();
+        store.Set("GDPR", 0);
+        using var home = new ContentLevel(0, store);
         var parcel = home.Find("Drag Parcel");
         var drag = parcel.GetComponent<RaycastingAndPathfinding>()!;
         var camera = home.Engine.MainCamera!;

@@ -12,7 +12,7 @@ internal static class AdTestGame
     public const string NextLevelSky = "#7a1fa2";
 
     /// <summary>The level HUD's skip button, where it sits in a level.</summary>
-    public const string SkipButton = "Level HUD/Complete Panel/SkipButton";
+    public const string SkipButton = "Level HUD/Complete Panel/Card/SkipButton";
 
     /// <summary>The copy's entry assembly. Its app-open unit is left empty, so that focus changes show nothing.</summary>
     public static string Create()
