@@ -28,7 +28,7 @@ public sealed class BadInputTests
         Assert.DoesNotContain("   at ", game.StandardError);
     }
 
-    public static TheoryData<string> StoreDamage => new() { "cut in half", "a folder", "a foreign table", "a key that is not text" };
+    public static TheoryData<string> StoreDamage => new() { "cut in half", "a folder", "a link to nothing", "a foreign table", "a key that is not text" };
 
     [Theory]
     [MemberData(nameof(StoreDamage))]
@@ -69,6 +69,11 @@ public sealed class BadInputTests
             case "a folder":
                 File.Delete(store);
                 Directory.CreateDirectory(store);
+                break;
+            case "a link to nothing":
+                // Unreadable even for root, unlike a file without read permission.
+                File.Delete(store);
+                File.CreateSymbolicLink(store, Path.Combine(Path.GetDirectoryName(store)!, "gone", "progress.db"));
                 break;
             default:
                 File.Delete(store);
