@@ -107,6 +107,7 @@ public sealed class HomeSceneTests
         Assert.True(home.Find(Garage).ActiveInHierarchy);
         Assert.False(home.Find("Canvas/Menu").ActiveInHierarchy);
         Assert.False(home.Find("Street").ActiveSelf);
+        Assert.False(home.Find("Drag Parcel").ActiveSelf);
         Assert.True(home.Find("Garage Stage/Models/Vehicle 0").ActiveInHierarchy);
         Assert.Equal(": 35", home.Get<Text>($"{Garage}/Cash Pill/Cash").text);
         Assert.True(home.Find($"{Garage}/RideButton").ActiveInHierarchy);
@@ -149,6 +150,7 @@ public sealed class HomeSceneTests
         Assert.True(home.Find("Canvas/Menu").ActiveInHierarchy);
         Assert.True(home.Find("Canvas/Header").ActiveInHierarchy);
         Assert.True(home.Find("Street").ActiveInHierarchy);
+        Assert.True(home.Find("Drag Parcel").ActiveInHierarchy);
         Assert.False(home.Find("Garage Stage").ActiveSelf);
     }
 }
