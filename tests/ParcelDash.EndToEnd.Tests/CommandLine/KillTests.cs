@@ -28,8 +28,11 @@ public sealed class KillTests
             for (int kill = 0; kill < KillsPerChain; kill++)
             {
                 using var game = GameProcess.Start(["--headless", "--autoplay", "--log-store", "--seed", (chain * 10 + kill).ToString()], dataDirectory: data);
-                // From start-up (the store being created or opened after the last kill) to well into play.
-                Thread.Sleep(random.Next(50, 2500));
+                // The first kill of a chain falls anywhere from start-up (the store being created) into play; the
+                // later ones are counted from the game's start line, so that a slow, busy machine still sees them
+                // land in play rather than all before the store is open.
+                if (kill > 0) game.WaitForLog("run: ");
+                Thread.Sleep(kill == 0 ? random.Next(50, 2500) : random.Next(0, 2000));
                 game.Kill();
                 var log = game.LogTexts();
                 writes.Read(log.Skip(linesBefore));
