@@ -29,10 +29,14 @@ public sealed class KillTests
             {
                 using var game = GameProcess.Start(["--headless", "--autoplay", "--log-store", "--seed", (chain * 10 + kill).ToString()], dataDirectory: data);
                 // The first kill of a chain falls anywhere from start-up (the store being created) into play; the
-                // later ones are counted from the game's start line, so that a slow, busy machine still sees them
-                // land in play rather than all before the store is open.
-                if (kill > 0) game.WaitForLog("run: ");
-                Thread.Sleep(kill == 0 ? random.Next(50, 2500) : random.Next(0, 2000));
+                // later ones after a drawn number of this run's writes have returned, and a little more, so that a
+                // slow, busy machine still sees them land in play rather than all before the store is open.
+                if (kill == 0) Thread.Sleep(random.Next(50, 2500));
+                else
+                {
+                    WaitForReturnedWrites(game, linesBefore, random.Next(6, 30));
+                    Thread.Sleep(random.Next(0, 300));
+                }
                 game.Kill();
                 var log = game.LogTexts();
                 writes.Read(log.Skip(linesBefore));
@@ -59,5 +63,16 @@ public sealed class KillTests
 
         Assert.True(failures.IsEmpty, string.Join('\n', failures.Order(StringComparer.Ordinal)));
         Assert.True(returned > 20 * Chains, $"only {returned} writes returned: the kills fell too early to test much");
+    }
+
+    private static void WaitForReturnedWrites(GameProcess game, int linesBefore, int count)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (game.LogTexts().Skip(linesBefore).Count(t => t.StartsWith("store: written ", StringComparison.Ordinal)) < count)
+        {
+            if (game.HasExited || DateTime.UtcNow > deadline)
+                throw new TimeoutException($"fewer than {count} store writes returned ({(game.HasExited ? "the game exited" : "time ran out")})\n{game.Describe()}");
+            Thread.Sleep(20);
+        }
     }
 }
