@@ -60,6 +60,8 @@ public sealed partial class Engine
     private void ProcessPointer()
     {
         var input = Input;
+        // A covered press is cancelled, as a phone cancels a touch an overlay takes, so it never clicks.
+        if (input.IsCaptured) Ui.CancelPress();
         var canvasPoint = UiLayout.ScreenToCanvas(input.PointerPosition, input.ScreenSize);
         bool uiTook = Ui.ProcessPointer(input.PrimaryPressed, input.PrimaryHeld, input.PrimaryReleased || (!input.PrimaryHeld && Ui.PressedButton is not null), canvasPoint, out _);
 

@@ -146,6 +146,15 @@ public sealed class UiSystem
         _pressed = null;
     }
 
+    /// <summary>Drops the held button without a click: something on top (an advert) has taken the pointer.</summary>
+    internal void CancelPress()
+    {
+        var p = _pressed;
+        if (p is null) return;
+        p.IsPressed = false;
+        _pressed = null;
+    }
+
     /// <summary>Finds a live, visible UI object by name, depth first over the enabled canvases.</summary>
     public SceneObject? FindVisible(string name)
     {

@@ -93,6 +93,19 @@ public sealed class UiTests
         t.Engine.Input.FeedPointer(false, new Vector2(5, 5));
         t.Run(1);
         Assert.Single(timer.Marks);
+
+        // Taken by an overlay (an advert) while held: the press is dropped, and released once the overlay has
+        // gone it still does not click.
+        t.Engine.Input.FeedPointer(true, centre);
+        t.Run(2);
+        t.Engine.Input.CapturedBy = this;
+        t.Run(1);
+        Assert.False(button.IsPressed);
+        t.Engine.Input.CapturedBy = null;
+        t.Run(1);
+        t.Engine.Input.FeedPrimary(false);
+        t.Run(1);
+        Assert.Single(timer.Marks);
     }
 
     [Fact]
