@@ -121,10 +121,11 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         // The heap shrinks as the coins leave it ...
         var heaps = collecting.Select(s => Count(s, pile, Gold)).ToList();
         Assert.True(heaps[^1] < goldBefore * 0.8f, $"the heap did not shrink: {goldBefore} then {string.Join(", ", heaps)}");
-        // ... coins are caught on their way between the heap and the balance (a flight lasts 0.2 s, so a busy
-        // machine drawing few frames catches fewer of them) ...
+        // ... coins are caught on their way between the heap and the balance, where a coin that jumped would never
+        // be (a flight lasts 0.2 s and grows the coin from nothing, so a busy machine drawing few frames catches
+        // few of them: one in twenty pictures has been seen; an idle one catches most) ...
         int inFlight = collecting.Count(s => FlyingGold(before, s, pile, wallet) > 150);
-        Assert.True(inFlight >= 3, $"a flying coin in {inFlight} of {collecting.Count} pictures");
+        Assert.True(inFlight >= 1, $"a flying coin in {inFlight} of {collecting.Count} pictures");
         // ... and the balance's digits change from picture to picture.
         int changes = 0;
         for (int i = 1; i < collecting.Count; i++)
