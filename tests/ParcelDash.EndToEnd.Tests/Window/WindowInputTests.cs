@@ -126,8 +126,10 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         var window = GameWindow.Find(game, _display.Name);
         var button = window.ScreenRectOf("Button");
 
+        var playing = Screenshot(game, window);
         window.HoldKey("p");
         game.WaitForLog("window: paused");
+        var paused = Screenshot(game, window);
         window.Click(button);
         Thread.Sleep(200);
         window.HoldKey("Escape");
@@ -137,6 +139,29 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         var log = game.LogTexts();
         Assert.DoesNotContain(log, t => t.StartsWith("smoke: label set", StringComparison.Ordinal));
         Assert.DoesNotContain(log, t => t.StartsWith("input: primary down", StringComparison.Ordinal));
+
+        // The paused picture is the game's, dimmed, with the white "Paused" across the middle.
+        static int Brightness((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B;
+        Assert.True(Brightness(paused[10, 10]) < Brightness(playing[10, 10]) * 0.6, $"corner {playing[10, 10]} then {paused[10, 10]}");
+        int white = 0;
+        for (int y = 400; y < 500; y++)
+            for (int x = 100; x < 440; x++)
+                if (paused[x, y] is { R: > 240, G: > 240, B: > 240 } && Brightness(playing[x, y]) < 700) white++;
+        Assert.True(white > 400, $"{white} pixels of the word Paused");
+    }
+
+    private static PngImage Screenshot(GameProcess game, GameWindow window)
+    {
+        int before = game.LogTexts().Count(t => t.StartsWith("screenshot: saved ", StringComparison.Ordinal));
+        window.HoldKey("F12");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (true)
+        {
+            var saved = game.LogTexts().Where(t => t.StartsWith("screenshot: saved ", StringComparison.Ordinal)).ToList();
+            if (saved.Count > before) return PngImage.Load(saved[^1]["screenshot: saved ".Length..]);
+            if (game.HasExited || DateTime.UtcNow > deadline) throw new TimeoutException($"no screenshot\n{game.Describe()}");
+            Thread.Sleep(30);
+        }
     }
 
     [RealWindowFact]
