@@ -4,18 +4,6 @@ using ParcelDash.Platform.Sequences;
 
 namespace ParcelDash.Platform.Runtime;
 
-public enum OperationKind
-{
-    /// <summary>No arguments, no result.</summary>
-    Plain,
-
-    /// <summary>No arguments; returns a timed sequence, which is started on the component.</summary>
-    Sequence,
-
-    /// <summary>One int argument (buttons bound with an argument).</summary>
-    WithInt,
-}
-
 /// <summary>
 /// A named operation of a game component class, reachable by delayed calls and UI buttons.
 /// Built once per class and name; invoking it allocates nothing.
