@@ -33,6 +33,9 @@ public sealed class GameProcess : IDisposable
 
     public string LogPath => Path.Combine(DataDirectory, "game.log");
 
+    /// <summary>The game logs each press it sees (`--log-input`; every window run does).</summary>
+    public bool LogsInput { get; private init; }
+
     public int Id => _process.Id;
 
     public bool HasExited => _process.HasExited;
@@ -71,6 +74,8 @@ public sealed class GameProcess : IDisposable
         gameAssembly ??= RepoPaths.GameAssembly;
         info.ArgumentList.Add(gameAssembly);
         var argList = args.ToList();
+        // A window's clicks wait until the game has seen the press (a slow frame can swallow a short one).
+        if (display is not null && !argList.Contains("--log-input")) argList.Add("--log-input");
         argList.AddRange(["--data-dir", dataDirectory]);
         foreach (var a in argList) info.ArgumentList.Add(a);
 
@@ -82,7 +87,7 @@ public sealed class GameProcess : IDisposable
             foreach (var (k, v) in environment) info.Environment[k] = v;
 
         var process = new Process { StartInfo = info };
-        var game = new GameProcess(process, dataDirectory, owns, gameAssembly);
+        var game = new GameProcess(process, dataDirectory, owns, gameAssembly) { LogsInput = argList.Contains("--log-input") };
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (game._stdout) game._stdout.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game._stderr) game._stderr.AppendLine(e.Data); };
         process.Start();

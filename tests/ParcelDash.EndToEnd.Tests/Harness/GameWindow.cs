@@ -6,8 +6,9 @@ namespace ParcelDash.EndToEnd.Tests.Harness;
 
 /// <summary>
 /// The game's window on an X display, driven with real input through xdotool: pointer moves, button holds and
-/// keys arrive at the game exactly as a player's would. Holds last at least 50 ms, since a press and release
-/// inside one frame can be missed.
+/// keys arrive at the game exactly as a player's would. Holds last at least 50 ms, and a button is held until
+/// the game has logged the press, since a press and release inside one frame are missed and a busy machine
+/// draws slow frames.
 /// </summary>
 public sealed class GameWindow
 {
@@ -15,11 +16,13 @@ public sealed class GameWindow
 
     private readonly Dictionary<string, string> _environment;
     private readonly string _contentRoot;
+    private readonly GameProcess _game;
 
-    private GameWindow(string id, string display, string contentRoot)
+    private GameWindow(string id, string display, GameProcess game)
     {
         Id = id;
-        _contentRoot = contentRoot;
+        _game = game;
+        _contentRoot = game.ContentRoot;
         _environment = new Dictionary<string, string> { ["DISPLAY"] = display };
         RefreshGeometry();
     }
@@ -54,7 +57,7 @@ public sealed class GameWindow
             if (id is not null)
             {
                 game.WaitForLog("startup: first frame after ", deadline - DateTime.UtcNow);
-                return new GameWindow(id, display, game.ContentRoot);
+                return new GameWindow(id, display, game);
             }
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"no window named Parcel Dash\n{game.Describe()}");
             Thread.Sleep(50);
@@ -84,13 +87,39 @@ public sealed class GameWindow
     public void MovePointer(Vector2 point) =>
         XDoTool("mousemove", "--window", Id, Px(point.X), Px(point.Y));
 
-    /// <summary>Presses a mouse button (1 left, 3 right) where the pointer is, holds it, releases it.</summary>
-    public void HoldButton(int button, TimeSpan hold)
+    /// <summary>
+    /// Presses a mouse button (1 left, 3 right) where the pointer is, holds it, releases it. With
+    /// <paramref name="untilSeen"/> the button stays down, after <paramref name="hold"/>, until the game has logged
+    /// the press (up to 20 s); pass false where the game is not meant to see it (paused, say).
+    /// </summary>
+    public void HoldButton(int button, TimeSpan hold, bool untilSeen = true)
     {
+        string? seen = !untilSeen || !_game.LogsInput ? null : button switch
+        {
+            1 => "input: primary down",
+            3 => "input: secondary down",
+            _ => null,
+        };
+        int before = seen is null ? 0 : CountLog(seen);
         PressButton(button);
         Thread.Sleep(hold < MinimumHold ? MinimumHold : hold);
+        if (seen is not null)
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (CountLog(seen) <= before)
+            {
+                if (_game.HasExited || DateTime.UtcNow > deadline)
+                {
+                    ReleaseButton(button);
+                    throw new TimeoutException($"the game did not see button {button} go down\n{_game.Describe()}");
+                }
+                Thread.Sleep(20);
+            }
+        }
         ReleaseButton(button);
     }
+
+    private int CountLog(string prefix) => _game.LogTexts().Count(t => t.StartsWith(prefix, StringComparison.Ordinal));
 
     public void PressButton(int button) => XDoTool("mousedown", button.ToString(CultureInfo.InvariantCulture));
 
@@ -104,10 +133,10 @@ public sealed class GameWindow
     }
 
     /// <summary>Presses and releases the left button at the centre of a rectangle in window pixels.</summary>
-    public void Click(UiBox screenRect, TimeSpan? hold = null)
+    public void Click(UiBox screenRect, TimeSpan? hold = null, bool untilSeen = true)
     {
         MovePointer(screenRect.Center);
-        HoldButton(1, hold ?? TimeSpan.FromMilliseconds(100));
+        HoldButton(1, hold ?? TimeSpan.FromMilliseconds(100), untilSeen);
     }
 
     /// <summary>Holds a key (xdotool key names: space, Escape, p, F12 …). Without a window manager keys reach only the focused window, so it takes the focus first.</summary>

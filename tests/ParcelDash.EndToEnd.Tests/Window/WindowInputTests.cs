@@ -130,7 +130,7 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         window.HoldKey("p");
         game.WaitForLog("window: paused");
         var paused = Screenshot(game, window);
-        window.Click(button);
+        window.Click(button, untilSeen: false);
         Thread.Sleep(200);
         window.HoldKey("Escape");
         game.WaitForLog("window: resumed");
