@@ -51,6 +51,23 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
 
     private static void PressClose(GameWindow window) => window.Click(AdScreen.CloseButtonRect(window.Size));
 
+    /// <summary>
+    /// Presses the interstitial's close button until the advert closes. Its delay counts on the game's clock,
+    /// whose steps are capped, so on a machine drawing slow frames it ends a little after the wall clock's 3 s.
+    /// </summary>
+    private static void CloseOnceAllowed(GameProcess game, GameWindow window)
+    {
+        const string closed = "HandleAdClosed event received";
+        int before = game.LogTexts().Count(t => t == closed);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (game.LogTexts().Count(t => t == closed) == before)
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"the interstitial did not close\n{game.Describe()}");
+            PressClose(window);
+            Thread.Sleep(300);
+        }
+    }
+
     /// <summary>A data folder whose player has answered the first-run consent question.</summary>
     private static string ConsentGiven()
     {
@@ -94,8 +111,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         Assert.True(RedPixels(covered, banner) < banner.Width * banner.Height * 0.1, "the failure panel shows through the advert");
 
         Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
-        PressClose(window);
-        game.WaitForLog("HandleAdClosed event received");
+        CloseOnceAllowed(game, window);
         var after = Screenshot(game, window);
         Assert.Equal(0, game.Terminate());
         Assert.True(RedPixels(after, banner) > banner.Width * banner.Height * 0.5, $"the failure panel's red banner expected\n{game.Describe()}");
@@ -111,8 +127,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         // The completion panel comes with an interstitial; the player closes it, then asks to skip the level.
         game.WaitForLog("HandleAdOpened event received");
         Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
-        PressClose(window);
-        game.WaitForLog("HandleAdClosed event received");
+        CloseOnceAllowed(game, window);
         window.Click(SceneProbe.UiRectAt(AdTestGame.SkipButton, window.Size, scene: 1));
         game.WaitForLog("Showing Rewarded Ad of 0");
         var playing = Screenshot(game, window);
