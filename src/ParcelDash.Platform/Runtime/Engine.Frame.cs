@@ -156,7 +156,7 @@ public sealed partial class Engine
             foreach (var root in roots) DestroyImmediate(root);
         }
         _pointerTarget = null;
-        Ui.Clear();
+        Ui.CancelPress();
         DelayedCalls.Prune();
         _timedDestroys.RemoveAll(static t => t.Target.IsDestroyed);
 

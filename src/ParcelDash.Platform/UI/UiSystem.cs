@@ -141,12 +141,10 @@ public sealed class UiSystem
         return true;
     }
 
-    internal void Clear()
-    {
-        _pressed = null;
-    }
-
-    /// <summary>Drops the held button without a click: something on top (an advert) has taken the pointer.</summary>
+    /// <summary>
+    /// Drops the held button without a click: something on top (an advert) has taken the pointer, or the scene
+    /// it belonged to is going.
+    /// </summary>
     internal void CancelPress()
     {
         var p = _pressed;

@@ -163,6 +163,9 @@ public sealed class GameProcess : IDisposable
     public string WaitForLog(string startsWith, TimeSpan? timeout = null) =>
         WaitForLog(t => t.StartsWith(startsWith, StringComparison.Ordinal), timeout);
 
+    /// <summary>How many log lines so far start with <paramref name="startsWith"/>.</summary>
+    public int CountLog(string startsWith) => LogTexts().Count(t => t.StartsWith(startsWith, StringComparison.Ordinal));
+
     /// <summary>What the game said, for failure messages.</summary>
     public string Describe() =>
         $"--- log ---\n{string.Join('\n', LogTexts())}\n--- stdout ---\n{StandardOutput}\n--- stderr ---\n{StandardError}";

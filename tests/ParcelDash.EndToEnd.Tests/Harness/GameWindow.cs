@@ -100,13 +100,13 @@ public sealed class GameWindow
             3 => "input: secondary down",
             _ => null,
         };
-        int before = seen is null ? 0 : CountLog(seen);
+        int before = seen is null ? 0 : _game.CountLog(seen);
         PressButton(button);
         Thread.Sleep(hold < MinimumHold ? MinimumHold : hold);
         if (seen is not null)
         {
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-            while (CountLog(seen) <= before)
+            while (_game.CountLog(seen) <= before)
             {
                 if (_game.HasExited || DateTime.UtcNow > deadline)
                 {
@@ -119,7 +119,15 @@ public sealed class GameWindow
         ReleaseButton(button);
     }
 
-    private int CountLog(string prefix) => _game.LogTexts().Count(t => t.StartsWith(prefix, StringComparison.Ordinal));
+    /// <summary>Presses F12 and returns the picture the game saved for it.</summary>
+    public PngImage TakeScreenshot()
+    {
+        const string saved = "screenshot: saved ";
+        int before = _game.CountLog(saved);
+        HoldKey("F12");
+        _game.WaitForLog(_ => _game.CountLog(saved) > before);
+        return PngImage.Load(_game.LogTexts().Last(t => t.StartsWith(saved, StringComparison.Ordinal))[saved.Length..]);
+    }
 
     public void PressButton(int button) => XDoTool("mousedown", button.ToString(CultureInfo.InvariantCulture));
 

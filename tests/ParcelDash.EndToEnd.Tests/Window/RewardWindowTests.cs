@@ -102,14 +102,10 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         Thread.Sleep(500);
         window.Click(Rect("Reward Area/Coin Reward/CollectButton", before));
         var shots = new List<PngImage>();
-        var taken = new HashSet<string> { shot };
         for (int i = 0; i < 40; i++)
         {
             Thread.Sleep(400);
-            window.HoldKey("F12");
-            string path = game.WaitForLog(t => t.StartsWith(Saved, StringComparison.Ordinal) && !taken.Contains(t[Saved.Length..]))[Saved.Length..];
-            taken.Add(path);
-            var image = PngImage.Load(path);
+            var image = window.TakeScreenshot();
             shots.Add(image);
             // The white card has gone: the next level is on.
             if (Count(image, card, p => p.R > 240 && p.G > 240 && p.B > 240, inset: 20) < card.Width * card.Height * 0.05f) break;

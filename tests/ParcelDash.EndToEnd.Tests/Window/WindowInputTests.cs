@@ -126,10 +126,10 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         var window = GameWindow.Find(game, _display.Name);
         var button = window.ScreenRectOf("Button");
 
-        var playing = Screenshot(game, window);
+        var playing = window.TakeScreenshot();
         window.HoldKey("p");
         game.WaitForLog("window: paused");
-        var paused = Screenshot(game, window);
+        var paused = window.TakeScreenshot();
         window.Click(button, untilSeen: false);
         Thread.Sleep(200);
         window.HoldKey("Escape");
@@ -148,20 +148,6 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
             for (int x = 100; x < 440; x++)
                 if (paused[x, y] is { R: > 240, G: > 240, B: > 240 } && Brightness(playing[x, y]) < 700) white++;
         Assert.True(white > 400, $"{white} pixels of the word Paused");
-    }
-
-    private static PngImage Screenshot(GameProcess game, GameWindow window)
-    {
-        int before = game.LogTexts().Count(t => t.StartsWith("screenshot: saved ", StringComparison.Ordinal));
-        window.HoldKey("F12");
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (true)
-        {
-            var saved = game.LogTexts().Where(t => t.StartsWith("screenshot: saved ", StringComparison.Ordinal)).ToList();
-            if (saved.Count > before) return PngImage.Load(saved[^1]["screenshot: saved ".Length..]);
-            if (game.HasExited || DateTime.UtcNow > deadline) throw new TimeoutException($"no screenshot\n{game.Describe()}");
-            Thread.Sleep(30);
-        }
     }
 
     [RealWindowFact]

@@ -25,20 +25,6 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         AdCreative.All.Any(c => Math.Abs(c.Color.R - p.R) < 6 && Math.Abs(c.Color.G - p.G) < 6 && Math.Abs(c.Color.B - p.B) < 6);
 
     /// <summary>The game's own screenshot (F12) of what is on the window now.</summary>
-    private static PngImage Screenshot(GameProcess game, GameWindow window)
-    {
-        int before = Saved(game).Count;
-        window.HoldKey("F12");
-        game.WaitForLog(_ => Saved(game).Count > before);
-        return PngImage.Load(Saved(game)[^1]);
-    }
-
-    private static List<string> Saved(GameProcess game)
-    {
-        const string prefix = "screenshot: saved ";
-        return game.LogTexts().Where(t => t.StartsWith(prefix, StringComparison.Ordinal)).Select(t => t[prefix.Length..]).ToList();
-    }
-
     private static void Press(GameWindow window, Vector2 canvasPoint)
     {
         var at = UiLayout.CanvasToScreen(canvasPoint, window.Size);
@@ -58,9 +44,9 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
     private static void CloseOnceAllowed(GameProcess game, GameWindow window)
     {
         const string closed = "HandleAdClosed event received";
-        int before = game.LogTexts().Count(t => t == closed);
+        int before = game.CountLog(closed);
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (game.LogTexts().Count(t => t == closed) == before)
+        while (game.CountLog(closed) == before)
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"the interstitial did not close\n{game.Describe()}");
             PressClose(window);
@@ -83,7 +69,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         using var game = GameProcess.Start([], _display.Name, dataDirectory: ConsentGiven());
         var window = GameWindow.Find(game, _display.Name);
         game.WaitForLog("Showing Banner Ad at 0");
-        var image = Screenshot(game, window);
+        var image = window.TakeScreenshot();
         Assert.Equal(0, game.Terminate());
 
         // A 540 × 960 window gets a 50 pixel strip across its full width.
@@ -106,13 +92,13 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         PressClose(window);
         Thread.Sleep(300);
         Assert.DoesNotContain("HandleAdClosed event received", game.LogTexts());
-        var covered = Screenshot(game, window);
+        var covered = window.TakeScreenshot();
         var banner = SceneProbe.UiRectAt("Level HUD/Failure Panel/Card/Banner", window.Size, scene: 1);
         Assert.True(RedPixels(covered, banner) < banner.Width * banner.Height * 0.1, "the failure panel shows through the advert");
 
         Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
         CloseOnceAllowed(game, window);
-        var after = Screenshot(game, window);
+        var after = window.TakeScreenshot();
         Assert.Equal(0, game.Terminate());
         Assert.True(RedPixels(after, banner) > banner.Width * banner.Height * 0.5, $"the failure panel's red banner expected\n{game.Describe()}");
     }
@@ -130,11 +116,11 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         CloseOnceAllowed(game, window);
         window.Click(SceneProbe.UiRectAt(AdTestGame.SkipButton, window.Size, scene: 1));
         game.WaitForLog("Showing Rewarded Ad of 0");
-        var playing = Screenshot(game, window);
+        var playing = window.TakeScreenshot();
         game.WaitForLog("HandleRewardedAdRewarded event received for 10 coins");
         game.WaitForLog("HandleRewardedAdClosed event received");
         Thread.Sleep(300);
-        var next = Screenshot(game, window);
+        var next = window.TakeScreenshot();
         Assert.Equal(0, game.Terminate());
 
         Assert.True(playing.Count(0, 0, playing.Width, playing.Height, IsAdvertColour) > playing.Width * playing.Height / 4, "no advert on screen while the video plays");
@@ -156,7 +142,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         game.WaitForLog("window: focus lost");
         window.Focus();
         game.WaitForLog("Displayed app open ad");
-        var image = Screenshot(game, window);
+        var image = window.TakeScreenshot();
         PressClose(window);
         game.WaitForLog("Closed app open ad");
         Assert.Equal(0, game.Terminate());
