@@ -121,7 +121,7 @@ public sealed class AdStartupTests
     [Fact]
     public void With_adverts_removed_the_network_is_not_started_but_the_rewarded_units_are_still_requested()
     {
-        var store = new MemoryStore();
+        var store = AdGame.Answered();
         store.Set("RemoveAds", 1);
         using var f = AdGame.Start(store: store);
         f.RunSeconds(4);
