@@ -5,10 +5,10 @@ using ParcelDash.Platform.Storage;
 namespace ParcelDash.Game.Ads;
 
 /// <summary>
-/// The consent-aware requests. Once the player has answered the consent question, "GDPR" = 1 asks for
-/// non-personalised adverts and any other value allows personalised ones. Until the answer is stored every
-/// request is non-personalised: start-up does not wait for the player, and nothing may be personalised before
-/// the player has said so.
+/// The consent-aware request every advert sends, the app-open advert's included. Once the player has answered the
+/// consent question, "GDPR" = 1 asks for non-personalised adverts and any other value allows personalised ones.
+/// Until the answer is stored every request is non-personalised: start-up does not wait for the player, and
+/// nothing may be personalised before the player has said so, nor after the player has said no.
 /// </summary>
 internal static class ConsentRequest
 {
@@ -20,17 +20,6 @@ internal static class ConsentRequest
     {
         var builder = new AdRequestBuilder();
         if (!IsAnswered(store) || store.Get(PrefKeys.Gdpr, 0) == 1) builder.AddExtra("npa", "1");
-        return builder.Build();
-    }
-
-    /// <summary>
-    /// The app-open advert's request: plain once the player has answered, whatever the answer; "npa" = "1" while
-    /// the question is still open.
-    /// </summary>
-    public static AdRequest BuildAppOpen(IKeyValueStore store)
-    {
-        var builder = new AdRequestBuilder();
-        if (!IsAnswered(store)) builder.AddExtra("npa", "1");
         return builder.Build();
     }
 }

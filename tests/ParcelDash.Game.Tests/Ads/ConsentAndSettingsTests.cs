@@ -32,12 +32,13 @@ public sealed class ConsentAndSettingsTests : IDisposable
 
     /// <summary>
     /// Start-up runs on the same frames whatever the answer; only the requests' extras follow it. While the
-    /// question is still open nothing is asked for personalised adverts, the app-open advert included.
+    /// question is still open, or once the answer is no, nothing is asked for personalised adverts, the app-open
+    /// advert included.
     /// </summary>
     [Theory]
     [InlineData(null, "npa=1", "npa=1")]
     [InlineData(0, "none", "none")]
-    [InlineData(1, "none", "npa=1")]
+    [InlineData(1, "npa=1", "npa=1")]
     public void Start_up_requests_follow_the_stored_answer_and_none_is_personalised_before_it(int? stored, string appOpenExtras, string unitExtras)
     {
         var store = new MemoryStore();
