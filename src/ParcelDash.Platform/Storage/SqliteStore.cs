@@ -10,9 +10,10 @@ namespace ParcelDash.Platform.Storage;
 /// frame loop only (one thread).
 /// </summary>
 /// <remarks>
-/// A second instance on the same folder (the game started twice) is safe: SQLite locks the file, a writer waits for
-/// the other up to the busy timeout, and every set of either instance lands in the file (last write wins per key).
-/// Each instance keeps reading its own copy, though: it does not see the other's sets until it is opened again.
+/// The game itself locks its data folder, so only one copy plays on a store. A second connection on the same file
+/// (a tool, a test) is still safe: SQLite locks the file, a writer waits for the other up to the busy timeout, and
+/// every set of either lands in the file (last write wins per key). Each keeps reading its own copy, though: it
+/// does not see the other's sets until it is opened again.
 /// </remarks>
 public sealed class SqliteStore : IKeyValueStore, IDisposable
 {
