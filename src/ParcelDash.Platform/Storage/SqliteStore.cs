@@ -72,7 +72,20 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         string folder = PrepareFolder(dataFolder);
         string path = Path.Combine(folder, FileName);
+        bool[] companionsThere = Array.ConvertAll(DamagedStoreFile.CompanionSuffixes, suffix => File.Exists(path + suffix));
+        try
+        {
+            return OpenOrStartAfresh(path, log, busyTimeout);
+        }
+        catch (StoreUnavailableException)
+        {
+            RemoveEmptyCompanions(path, companionsThere);
+            throw;
+        }
+    }
 
+    private static SqliteStore OpenOrStartAfresh(string path, GameLog log, TimeSpan busyTimeout)
+    {
         string? damage = DamageSeenFromOutside(path);
         if (damage == null)
         {
@@ -168,6 +181,38 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// The -wal and -shm files that a refused open made beside the store (a full disk refuses them half-made) go
+    /// again, as long as they hold no write: a journal with content is the store's own and always stays.
+    /// </summary>
+    private static void RemoveEmptyCompanions(string path, bool[] thereBefore)
+    {
+        string[] suffixes = DamagedStoreFile.CompanionSuffixes;
+        bool journalled = false;
+        for (int i = 0; i < suffixes.Length; i++)
+            if (suffixes[i] != "-shm" && LengthOf(path + suffixes[i]) > 0) journalled = true;
+        for (int i = 0; i < suffixes.Length; i++)
+        {
+            string companion = path + suffixes[i];
+            if (thereBefore[i] || !File.Exists(companion)) continue;
+            if (suffixes[i] == "-shm" ? journalled : LengthOf(companion) > 0) continue;
+            try
+            {
+                File.Delete(companion);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left as it is; SQLite makes sense of it at the next open.
+            }
+        }
+    }
+
+    private static long LengthOf(string file)
+    {
+        var info = new FileInfo(file);
+        return info.Exists ? info.Length : 0;
+    }
+
     private string FirstUnsaved()
     {
         foreach (string key in _unsaved) return key;
@@ -214,6 +259,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private static void CreateFresh(string path)
     {
         string temporary = $"{path}.new-{Guid.NewGuid():N}";
+        string folder = Path.GetDirectoryName(path)!;
         try
         {
             RemoveStaleTemporaries(path);
@@ -233,7 +279,22 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            throw new StoreUnavailableException(path, $"The store {path} cannot be created: {e.Message}", e);
+            // A full disk leaves the new file half-made: it must not linger beside the store.
+            RemoveQuietly(temporary);
+            throw new StoreUnavailableException(path, $"The store {path} cannot be created: {DiskFull.Explain(e, folder)}", e);
+        }
+    }
+
+    private static void RemoveQuietly(string temporary)
+    {
+        try
+        {
+            File.Delete(temporary);
+            foreach (string suffix in DamagedStoreFile.CompanionSuffixes) File.Delete(temporary + suffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed as stale by a later start (see RemoveStaleTemporaries).
         }
     }
 
@@ -266,7 +327,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            throw new StoreUnavailableException(path, $"The store {path} cannot be used: {e.Message}", e);
+            throw new StoreUnavailableException(path, $"The store {path} cannot be used: {DiskFull.Explain(e, Path.GetDirectoryName(path)!)}", e);
         }
     }
 
