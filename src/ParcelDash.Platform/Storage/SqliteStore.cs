@@ -120,6 +120,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Keys whose last set could not be written yet (the disk refused it); retried at every set.</summary>
     internal int UnsavedCount => _unsaved.Count;
 
+    /// <summary>False while the last set of <paramref name="key"/> is held in memory only.</summary>
+    internal bool IsSaved(string key) => !_unsaved.Contains(key);
+
     public void Dispose()
     {
         if (_disposed) return;
