@@ -14,7 +14,7 @@ internal static class DiskFull
 
     /// <summary>The failure's message, led by "the disk is full" where that is what it comes to.</summary>
     public static string Explain(Exception failure, string folder) =>
-        Is(failure, folder) ? $"the disk is full ({failure.Message})" : failure.Message;
+        Is(failure, folder) ? $"the disk is full ({failure.Message.TrimEnd('.')})" : failure.Message;
 
     public static bool Is(Exception failure, string folder)
     {

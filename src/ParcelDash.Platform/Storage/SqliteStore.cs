@@ -19,6 +19,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "progress.db";
 
+    /// <summary>The key of the write made and rolled back at open; no key of the game has this form.</summary>
+    private const string WriteCheckKey = "store: write check";
+
     private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
 
     private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
@@ -63,8 +66,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// that cannot be opened, is not a database or fails SQLite's quick check is moved aside (kept, renamed
     /// <c>progress.db.corrupt-&lt;UTC stamp&gt;</c>), one log line says so, and a fresh store is started.
     /// </summary>
-    /// <exception cref="StoreUnavailableException">The folder cannot be written, or SQLite refuses the file for a
-    /// reason that is not damage (a full disk, an I/O error, a lock held longer than the busy timeout).</exception>
+    /// <exception cref="StoreUnavailableException">The folder cannot be written, a sound file cannot be written (its
+    /// permissions, or a write made and rolled back at open fails or does not stay), or SQLite refuses the file for a
+    /// reason that is not damage (a full disk, an I/O error, a lock held longer than the busy timeout). Such a file
+    /// is left as it is.</exception>
     public static SqliteStore Open(string dataFolder, GameLog log) => Open(dataFolder, log, DefaultBusyTimeout);
 
     internal static SqliteStore Open(string dataFolder, GameLog log, TimeSpan busyTimeout)
@@ -89,6 +94,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         string? damage = DamageSeenFromOutside(path);
         if (damage == null)
         {
+            RefuseWithoutWriteAccess(path);
             if (!File.Exists(path)) CreateFresh(path);
             var store = TryOpenFile(path, log, busyTimeout, out damage);
             if (store != null) return store;
@@ -181,6 +187,80 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             if (_writeFailing) return;
             _writeFailing = true;
             _log.Error($"store: could not write {FilePath} ({e.Message}); the values stay in memory and are written at the next set");
+        }
+    }
+
+    /// <summary>
+    /// A file this user may not write (its mode, its owner) is as sound as it was: refused with the reason, never
+    /// moved aside, so the player's progress is still there once the permission is mended.
+    /// </summary>
+    private static void RefuseWithoutWriteAccess(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1))
+            {
+            }
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            string mode = OperatingSystem.IsWindows() ? "" : $" (file mode {Convert.ToString((int)File.GetUnixFileMode(path), 8)})";
+            throw new StoreUnavailableException(path, $"The store {path} cannot be written: permission denied{mode}; it is left as it is", e);
+        }
+        catch (IOException)
+        {
+            // Not a matter of permission: SQLite's own open names what is wrong.
+        }
+    }
+
+    /// <summary>
+    /// A store that opens but keeps no write (a trigger that aborts or drops them, a column the game does not
+    /// fill) would let the player play on while nothing is saved. One write of each kind the game makes, rolled
+    /// back, finds that out at the start.
+    /// </summary>
+    private void CheckWritesStay()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!;
+        using var readBack = _connection.CreateCommand();
+        readBack.CommandText = "SELECT value FROM prefs WHERE key = $key";
+        readBack.Parameters.AddWithValue("$key", WriteCheckKey);
+        string? dropped = null;
+        Execute(_connection, "BEGIN");
+        try
+        {
+            // The first inserts the row; the second takes the update path that every later set of a key takes.
+            for (int value = 1; value <= 2 && dropped == null; value++)
+            {
+                _keyParameter.Value = WriteCheckKey;
+                _valueParameter.Value = value;
+                _upsert.ExecuteNonQuery();
+                if (readBack.ExecuteScalar() is not long held || held != value) dropped = "a write is dropped without an error";
+            }
+        }
+        catch (SqliteException e)
+        {
+            dropped = DiskFull.Explain(e, folder).TrimEnd('.');
+        }
+        finally
+        {
+            RollBack();
+        }
+        if (dropped != null)
+            throw new StoreUnavailableException(FilePath, $"The store {FilePath} cannot be written: {dropped}; it is left as it is");
+    }
+
+    private void RollBack()
+    {
+        // A failed statement may have ended the transaction already.
+        if (raw.sqlite3_get_autocommit(_connection.Handle) != 0) return;
+        try
+        {
+            Execute(_connection, "ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // The connection is closed with the refusal; nothing of the check was committed.
         }
     }
 
@@ -357,25 +437,25 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             connection.Open();
             Execute(connection, $"PRAGMA busy_timeout = {(int)busyTimeout.TotalMilliseconds}");
-            string? problem = WriteProblem(connection);
+            // SQLite falls back to reading a file it may not write; the file is sound, so it is refused, not replaced.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new StoreUnavailableException(path, $"The store {path} cannot be written: SQLite can open it for reading only; it is left as it is");
+            // A sound SQLite file without our table (made by a tool) gets it.
+            Execute(connection, CreateTable);
+            // Prepares the statements before the journal mode is switched, so a file with some other prefs
+            // table is refused while it is still exactly as it was.
+            var store = new SqliteStore(path, connection, log);
+            string? problem = Load(connection, store._values);
             if (problem == null)
             {
-                // A sound SQLite file without our table (made by a tool) gets it.
-                Execute(connection, CreateTable);
-                // Prepares the statements before the journal mode is switched, so a file with some other prefs
-                // table is refused while it is still exactly as it was.
-                var store = new SqliteStore(path, connection, log);
-                problem = Load(connection, store._values);
-                if (problem == null)
-                {
-                    if (Scalar(connection, "PRAGMA journal_mode = WAL") is not "wal")
-                        throw new StoreUnavailableException(path, $"The store {path} cannot use a WAL journal.");
-                    // In WAL mode NORMAL still hands each commit to the system before it returns, so a killed
-                    // process loses nothing; only a power cut can take back the sets since the last checkpoint.
-                    Execute(connection, "PRAGMA synchronous = NORMAL");
-                    damage = "";
-                    return store;
-                }
+                store.CheckWritesStay();
+                if (Scalar(connection, "PRAGMA journal_mode = WAL") is not "wal")
+                    throw new StoreUnavailableException(path, $"The store {path} cannot use a WAL journal.");
+                // In WAL mode NORMAL still hands each commit to the system before it returns, so a killed
+                // process loses nothing; only a power cut can take back the sets since the last checkpoint.
+                Execute(connection, "PRAGMA synchronous = NORMAL");
+                damage = "";
+                return store;
             }
             damage = problem;
             connection.Dispose();
@@ -424,9 +504,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         return problems.Count == 0 ? null : $"failed its quick check ({string.Join("; ", problems)})";
     }
-
-    private static string? WriteProblem(SqliteConnection connection) =>
-        raw.sqlite3_db_readonly(connection.Handle, "main") == 1 ? "cannot be opened for writing" : null;
 
     /// <summary>Reads every row; a row the game could not have written marks the file as foreign.</summary>
     private static string? Load(SqliteConnection connection, Dictionary<string, int> values)
