@@ -317,7 +317,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new StoreUnavailableException(folder, $"The data folder {folder} cannot be written: {e.Message}", e);
+            throw new StoreUnavailableException(folder, $"The data folder {folder} cannot be written: {DiskFull.Explain(e, folder)}", e);
         }
         return folder;
     }
