@@ -1,3 +1,4 @@
+using System.Text;
 using ParcelDash.Platform.Content;
 
 namespace ParcelDash.Platform.Tests.Content;
@@ -113,4 +114,34 @@ public sealed class ContentErrorTests : IDisposable
 
         Assert.Contains("not valid JSON at line 2", error.Message);
     }
+
+    public static TheoryData<string, string, string, byte[]> BadBytes => new()
+    {
+        // case, file, its text with ~ where the bytes go, the bytes
+        { "in a name", HomeFile, Scene("""{ "name": "A~" }"""), [0xFF] },
+        { "in a key", HomeFile, Scene("""{ "name": "A", "ta~g": "x" }"""), [0xC3] },
+        { "in a component's text", HomeFile, Scene(Probe("\"label\": \"~\"")), [0x80] },
+        { "an overlong slash", HomeFile, Scene(Probe("\"label\": \"a~b\"")), [0xC0, 0xAF] },
+        { "an encoded surrogate", HomeFile, Scene(Probe("\"label\": \"~\"")), [0xED, 0xA0, 0x80] },
+        { "past a byte order mark", HomeFile, "\uFEFF" + Scene("""{ "name": "Z~" }"""), [0xFE] },
+        { "in a template file", "templates/Crate.json", Template("Crate", """{ "name": "Crate", "tag": "~" }"""), [0xF5, 0x80, 0x80, 0x80] },
+        // Valid bytes, but an escape that no string can hold: the offset is the string's.
+        { "half a surrogate pair escaped in a string", HomeFile, Scene(Probe("\"label\": ~")), "\"a\\ud800\""u8.ToArray() },
+        { "half a surrogate pair escaped in a key", HomeFile, Scene("""{ "name": "A", ~: 1 }"""), "\"\\udc00\""u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBytes))]
+    public void Text_that_is_not_UTF8_is_refused_naming_the_file_and_its_offset(string @case, string file, string text, byte[] bad)
+    {
+        var encoded = Encoding.UTF8.GetBytes(text);
+        int offset = Array.IndexOf(encoded, (byte)'~');
+        _content.WriteBytes(file, [.. encoded[..offset], .. bad, .. encoded[(offset + 1)..]]);
+
+        var error = Assert.Throws<ContentException>(() => _content.Load());
+
+        Assert.True(error.File == file && error.ObjectPath is null && error.Field is null, $"{@case}: {error.Message}");
+        Assert.Contains($" at byte offset {offset} ", error.Message);
+    }
+
 }
