@@ -70,9 +70,15 @@ internal static class JsonValues
     /// <summary>Euler angles in degrees, applied about z, then x, then y.</summary>
     public static Quaternion ReadEuler(JsonElement json, ContentLocation where) => MathX.Euler(ReadVector3(json, where));
 
-    /// <summary>A single number for a uniform scale, or [x, y, z].</summary>
-    public static Vector3 ReadScale(JsonElement json, ContentLocation where) =>
-        json.ValueKind == JsonValueKind.Number ? new Vector3(ReadFloat(json, where)) : ReadVector3(json, where);
+    /// <summary>A single number for a uniform scale, or [x, y, z]; no axis may be 0 (a mirror, below 0, is fine).</summary>
+    public static Vector3 ReadScale(JsonElement json, ContentLocation where)
+    {
+        var scale = json.ValueKind == JsonValueKind.Number ? new Vector3(ReadFloat(json, where)) : ReadVector3(json, where);
+        // A flat object has no size left for its meshes and triggers: a finish scaled to 0 can never be reached.
+        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f)
+            throw where.Error($"a scale of 0 on any axis leaves nothing of the object ({json.GetRawText()}); to hide it, set \"active\": false");
+        return scale;
+    }
 
     public static Rgba ReadColor(JsonElement json, ContentLocation where)
     {

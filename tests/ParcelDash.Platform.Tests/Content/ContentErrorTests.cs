@@ -77,8 +77,27 @@ public sealed class ContentErrorTests : IDisposable
         { "template that contains itself", "templates/Loop.json", Template("Loop", """{ "name": "Loop", "children": [ { "template": "Loop", "name": "Again" } ] }"""), "templates/Loop.json", "Loop/Again", "template" },
     };
 
+    /// <summary>Numbers that read fine but cannot work: a zero scale flattens an object, and its triggers, to nothing.</summary>
+    public static TheoryData<string, string, string, string, string?, string?> UnusableValues => new()
+    {
+        { "uniform scale of 0", HomeFile, Scene("""{ "name": "A", "scale": 0 }"""), HomeFile, "A", "scale" },
+        { "scale with a zero axis", HomeFile, Scene("""{ "name": "A", "scale": [1, 0, 1] }"""), HomeFile, "A", "scale" },
+        { "scale of minus zero", HomeFile, Scene("""{ "name": "A", "scale": [1, 1, -0] }"""), HomeFile, "A", "scale" },
+        { "scale too small for a float", HomeFile, Scene("""{ "name": "A", "scale": 1e-50 }"""), HomeFile, "A", "scale" },
+        { "zero scale on a template instance", HomeFile, Scene("""{ "template": "Crate", "name": "C", "scale": [0, 0, 0] }"""), HomeFile, "C", "scale" },
+        { "zero scale inside a template", "templates/Crate.json", Template("Crate", """{ "name": "Crate", "children": [ { "name": "Lid", "scale": 0 } ] }"""), "templates/Crate.json", "Crate/Lid", "scale" },
+        { "scale past a float", HomeFile, Scene("""{ "name": "A", "scale": 1e39 }"""), HomeFile, "A", "scale" },
+        { "position past a double", HomeFile, Scene("""{ "name": "A", "position": [0, 1e400, 0] }"""), HomeFile, "A", "position" },
+        { "rotation past a float", HomeFile, Scene("""{ "name": "A", "rotation": [-1e39, 0, 0] }"""), HomeFile, "A", "rotation" },
+        { "size past a float", HomeFile, Scene("""{ "name": "A", "components": [ { "type": "MeshRenderer", "size": [1, 1, 3.5e38] } ] }"""), HomeFile, "A", "MeshRenderer.size" },
+        { "duration past a double", HomeFile, Scene("""{ "name": "A", "components": [ { "type": "ParticleSystem", "lifetime": 1e999 } ] }"""), HomeFile, "A", "ParticleSystem.lifetime" },
+        { "duration written as NaN", HomeFile, Scene(Probe("\"speed\": \"NaN\"")), HomeFile, "A", "Probe.speed" },
+        { "double field past a double", HomeFile, Scene(Probe("\"precise\": -1e400")), HomeFile, "A", "Probe.precise" },
+    };
+
     [Theory]
     [MemberData(nameof(Cases))]
+    [MemberData(nameof(UnusableValues))]
     public void Broken_content_is_refused_naming_file_object_and_field(string @case, string file, string text, string expectedFile, string? expectedObject, string? expectedField)
     {
         _content.Write(file, text);
