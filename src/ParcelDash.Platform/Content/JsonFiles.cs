@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
+using ParcelDash.Platform.Logging;
 
 namespace ParcelDash.Platform.Content;
 
@@ -130,12 +131,18 @@ internal static class JsonFiles
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {json.GetArrayLength()}",
-        JsonValueKind.String => $"the string \"{json.GetString()}\"",
-        JsonValueKind.Number => $"the number {json.GetRawText()}",
+        JsonValueKind.String => $"the string {InputQuote.Of(json.GetString()!)}",
+        JsonValueKind.Number => $"the number {RawText(json)}",
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
 
+    /// <summary>A value as written, cut like any other quoted input (a number may have a million digits).</summary>
+    public static string RawText(JsonElement json)
+    {
+        var raw = json.GetRawText();
+        return raw.Length <= InputQuote.Limit ? raw : InputQuote.Of(raw);
+    }
 }

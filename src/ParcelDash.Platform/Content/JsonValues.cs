@@ -11,14 +11,14 @@ internal static class JsonValues
     public static double ReadNumber(JsonElement json, ContentLocation where)
     {
         JsonFiles.RequireKind(json, JsonValueKind.Number, where, "a number");
-        if (!json.TryGetDouble(out double value) || !double.IsFinite(value)) throw where.Error($"the number {json.GetRawText()} is out of range");
+        if (!json.TryGetDouble(out double value) || !double.IsFinite(value)) throw where.Error($"the number {JsonFiles.RawText(json)} is out of range");
         return value;
     }
 
     public static int ReadInt(JsonElement json, ContentLocation where)
     {
         long value = ReadWhole(json, where);
-        if (value < int.MinValue || value > int.MaxValue) throw where.Error($"the number {json.GetRawText()} is out of range for an int");
+        if (value < int.MinValue || value > int.MaxValue) throw where.Error($"the number {JsonFiles.RawText(json)} is out of range for an int");
         return (int)value;
     }
 
@@ -28,15 +28,15 @@ internal static class JsonValues
         if (json.TryGetInt64(out long exact)) return exact;
         // Written as 2.0 or 1e3: fine as long as it is whole.
         double value = ReadNumber(json, where);
-        if (Math.Floor(value) != value) throw where.Error($"expected a whole number, found {json.GetRawText()}");
-        if (value < long.MinValue || value > long.MaxValue) throw where.Error($"the number {json.GetRawText()} is out of range");
+        if (Math.Floor(value) != value) throw where.Error($"expected a whole number, found {JsonFiles.RawText(json)}");
+        if (value < long.MinValue || value > long.MaxValue) throw where.Error($"the number {JsonFiles.RawText(json)} is out of range");
         return (long)value;
     }
 
     public static float ReadFloat(JsonElement json, ContentLocation where)
     {
         double value = ReadNumber(json, where);
-        if (Math.Abs(value) > float.MaxValue) throw where.Error($"the number {json.GetRawText()} is out of range");
+        if (Math.Abs(value) > float.MaxValue) throw where.Error($"the number {JsonFiles.RawText(json)} is out of range");
         return (float)value;
     }
 
@@ -76,7 +76,7 @@ internal static class JsonValues
         var scale = json.ValueKind == JsonValueKind.Number ? new Vector3(ReadFloat(json, where)) : ReadVector3(json, where);
         // A flat object has no size left for its meshes and triggers: a finish scaled to 0 can never be reached.
         if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f)
-            throw where.Error($"a scale of 0 on any axis leaves nothing of the object ({json.GetRawText()}); to hide it, set \"active\": false");
+            throw where.Error($"a scale of 0 on any axis leaves nothing of the object ({JsonFiles.RawText(json)}); to hide it, set \"active\": false");
         return scale;
     }
 

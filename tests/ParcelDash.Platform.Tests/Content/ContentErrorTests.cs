@@ -1,5 +1,6 @@
 using System.Text;
 using ParcelDash.Platform.Content;
+using ParcelDash.Platform.Logging;
 
 namespace ParcelDash.Platform.Tests.Content;
 
@@ -163,4 +164,37 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Contains($" at byte offset {offset} ", error.Message);
     }
 
+    private const string Long = "{LONG}";
+
+    public static TheoryData<string, string, string> LongOrBinaryInput => new()
+    {
+        // case, file, its text ({LONG} stands for 100 000 characters)
+        { "a string where a number belongs", HomeFile, Scene(Probe($"\"speed\": \"{Long}\"")) },
+        { "an unknown key", HomeFile, Scene($$"""{ "name": "A", "{{Long}}": 1 }""") },
+        { "a long name, then a mistake in its object", HomeFile, Scene($$"""{ "name": "{{Long}}", "positon": [0, 0, 0] }""") },
+        { "a name with a slash", HomeFile, Scene($$"""{ "name": "{{Long}}/" }""") },
+        { "an unknown component type", HomeFile, Scene($$"""{ "name": "A", "components": [ { "type": "{{Long}}" } ] }""") },
+        { "an unknown template", HomeFile, Scene($$"""{ "template": "{{Long}}", "name": "X" }""") },
+        { "a number of many digits", HomeFile, Scene(Probe($"\"count\": 1{Long}")) },
+        { "a dangling path", HomeFile, Scene(Probe($"\"target\": \"{Long}\"")) },
+        { "an unknown enum name", HomeFile, Scene(Probe($"\"mode\": \"{Long}\"")) },
+        { "an unknown operation", HomeFile, Scene(Button($$"""{ "target": "Road/Sign", "type": "Probe", "operation": "{{Long}}" }""")) },
+        { "a template named unlike its file", "templates/Crate.json", Template(Long, """{ "name": "Crate" }""") },
+        { "a scene list entry", "scenes/scenes.json", $$"""{ "scenes": ["{{Long}}"] }""" },
+        { "terminal controls in a string", HomeFile, Scene(Probe("\"speed\": \"\\u001b[2J\\u001b]0;owned\\u0007\\n\\u202e\"")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongOrBinaryInput))]
+    public void An_error_quotes_a_bounded_and_escaped_part_of_the_input(string @case, string file, string text)
+    {
+        // Digits where a number is long, letters elsewhere.
+        var filler = new string(text.Contains("1" + Long, StringComparison.Ordinal) ? '0' : 'x', 100_000);
+        _content.Write(file, text.Replace(Long, filler, StringComparison.Ordinal));
+
+        var error = Assert.Throws<ContentException>(() => _content.Load());
+
+        Assert.True(error.Message.Length < 3 * InputQuote.Limit, $"{@case}: {error.Message.Length} characters: {error.Message[..Math.Min(600, error.Message.Length)]}");
+        Assert.True(!error.Message.Any(c => char.IsControl(c) || c == '\u202e'), $"{@case}: {error.Message}");
+    }
 }
