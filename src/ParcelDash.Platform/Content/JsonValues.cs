@@ -75,8 +75,9 @@ internal static class JsonValues
     {
         var scale = json.ValueKind == JsonValueKind.Number ? new Vector3(ReadFloat(json, where)) : ReadVector3(json, where);
         // A flat object has no size left for its meshes and triggers: a finish scaled to 0 can never be reached.
-        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f)
-            throw where.Error($"a scale of 0 on any axis leaves nothing of the object ({JsonFiles.RawText(json)}); to hide it, set \"active\": false");
+        // An axis whose inverse is no float (0, and the tiniest floats) cannot be undone into local space either.
+        if (!float.IsFinite(1f / scale.X) || !float.IsFinite(1f / scale.Y) || !float.IsFinite(1f / scale.Z))
+            throw where.Error($"a scale of 0 on any axis, or one too small for a float, leaves nothing of the object ({JsonFiles.RawText(json)}); to hide it, set \"active\": false");
         return scale;
     }
 

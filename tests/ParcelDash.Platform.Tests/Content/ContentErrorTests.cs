@@ -85,6 +85,7 @@ public sealed class ContentErrorTests : IDisposable
         { "scale with a zero axis", HomeFile, Scene("""{ "name": "A", "scale": [1, 0, 1] }"""), HomeFile, "A", "scale" },
         { "scale of minus zero", HomeFile, Scene("""{ "name": "A", "scale": [1, 1, -0] }"""), HomeFile, "A", "scale" },
         { "scale too small for a float", HomeFile, Scene("""{ "name": "A", "scale": 1e-50 }"""), HomeFile, "A", "scale" },
+        { "scale with no float inverse", HomeFile, Scene("""{ "name": "A", "scale": [1, 1, -1e-39] }"""), HomeFile, "A", "scale" },
         { "zero scale on a template instance", HomeFile, Scene("""{ "template": "Crate", "name": "C", "scale": [0, 0, 0] }"""), HomeFile, "C", "scale" },
         { "zero scale inside a template", "templates/Crate.json", Template("Crate", """{ "name": "Crate", "children": [ { "name": "Lid", "scale": 0 } ] }"""), "templates/Crate.json", "Crate/Lid", "scale" },
         { "scale past a float", HomeFile, Scene("""{ "name": "A", "scale": 1e39 }"""), HomeFile, "A", "scale" },
