@@ -139,10 +139,13 @@ internal static class JsonFiles
         _ => "nothing",
     };
 
-    /// <summary>A value as written, cut like any other quoted input (a number may have a million digits).</summary>
+    /// <summary>
+    /// A number, or an array of them, as written but on one line, and cut like any other quoted input (a number
+    /// may have a million digits).
+    /// </summary>
     public static string RawText(JsonElement json)
     {
-        var raw = json.GetRawText();
-        return raw.Length <= InputQuote.Limit ? raw : InputQuote.Of(raw);
+        var raw = json.ValueKind == JsonValueKind.Array ? "[" + string.Join(", ", json.EnumerateArray().Select(RawText)) + "]" : json.GetRawText();
+        return raw.Length <= InputQuote.Limit && json.ValueKind is JsonValueKind.Number or JsonValueKind.Array ? raw : InputQuote.Of(raw);
     }
 }

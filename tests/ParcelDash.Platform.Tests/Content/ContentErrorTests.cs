@@ -182,6 +182,7 @@ public sealed class ContentErrorTests : IDisposable
         { "an unknown operation", HomeFile, Scene(Button($$"""{ "target": "Road/Sign", "type": "Probe", "operation": "{{Long}}" }""")) },
         { "a template named unlike its file", "templates/Crate.json", Template(Long, """{ "name": "Crate" }""") },
         { "a scene list entry", "scenes/scenes.json", $$"""{ "scenes": ["{{Long}}"] }""" },
+        { "a scale written over lines", HomeFile, Scene("{ \"name\": \"A\", \"scale\": [\n  1,\n  0,\n  1\n] }") },
         { "terminal controls in a string", HomeFile, Scene(Probe("\"speed\": \"\\u001b[2J\\u001b]0;owned\\u0007\\n\\u202e\"")) },
     };
 
