@@ -31,8 +31,12 @@ public sealed class zarnPlayerSelected : Component
         int count = Store.Get(PrefKeys.LevelClearedCount);
         if (current > highest)
         {
-            Store.Set(PrefKeys.LevelCleared, current);
-            Store.Set(PrefKeys.LevelClearedCount, count + 1);
+            // The highest level and the count land together, so a kill cannot count a level without its index.
+            Store.WriteGroup(() =>
+            {
+                Store.Set(PrefKeys.LevelCleared, current);
+                Store.Set(PrefKeys.LevelClearedCount, count + 1);
+            });
             Log.Info("level cleared count" + (count + 1));
         }
         // From the last scene this asks for an index past the list, which the scene manager refuses with a log line.

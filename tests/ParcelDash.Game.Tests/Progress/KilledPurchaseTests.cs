@@ -9,7 +9,7 @@ using ParcelDash.Platform.UI;
 namespace ParcelDash.Game.Tests.Progress;
 
 /// <summary>
-/// A purchase and a level's progression are each several writes. Over the real SQLite store, the file is read
+/// A purchase, a level's progression and the cleared-level counter are each several writes. Over the real SQLite store, the file is read
 /// from a second connection at every moment between them, which is what a process killed at that moment leaves
 /// on disk: it must hold all of the operation's writes or none.
 /// </summary>
@@ -83,6 +83,7 @@ public sealed class KilledPurchaseTests : IDisposable
         { "enemy", new[] { "Enemy_LockDREADBORN", "Coins" } },
         { "vehicle", new[] { "Scooter", "SelectedBus", "Cash" } },
         { "next level", new[] { "level", "continueLevelnumber" } },
+        { "cleared level", new[] { "LevelCleared", "LevelClearedCount" } },
     };
 
     [Theory]
@@ -119,10 +120,20 @@ public sealed class KilledPurchaseTests : IDisposable
             garage.cashAmountLabel = HomeKit.Obj(e, "Cash", home).AddComponent<Text>();
             home.AddComponent(garage);
         });
-        for (int i = 1; i <= 3; i++) scenes.Add("level " + i, (_, _) => { });
+        for (int i = 1; i <= 3; i++)
+        {
+            scenes.Add("level " + i, (e, s) =>
+            {
+                var rig = HomeKit.Obj(e, "Rider Rig");
+                s.Roots.Add(rig);
+                var selected = new zarnPlayerSelected();
+                selected.cars.Add(HomeKit.Obj(e, "Vehicle", rig));
+                rig.AddComponent(selected);
+            });
+        }
         var registry = GameComponents.Register(new ComponentRegistry());
         using var engine = new Engine(new EngineOptions { Scenes = scenes, Registry = registry, Log = log, Store = store, Seed = 1 });
-        Assert.True(engine.LoadSceneNow(operation == "next level" ? 1 : 0));
+        Assert.True(engine.LoadSceneNow(operation.EndsWith("level", StringComparison.Ordinal) ? 1 : 0));
         engine.Step(1.0 / 60.0);
 
         var garage = engine.Find("Home")?.GetComponent<zarnshop>();
@@ -139,6 +150,9 @@ public sealed class KilledPurchaseTests : IDisposable
                 break;
             case "vehicle":
                 garage!.Qel_UnlockBus();
+                break;
+            case "cleared level":
+                engine.Find("Rider Rig")!.GetComponent<zarnPlayerSelected>()!.Qel_LevelCleared();
                 break;
             default:
                 LevelProgression.Advance(engine);
