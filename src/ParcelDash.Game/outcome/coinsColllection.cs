@@ -77,7 +77,7 @@ public sealed class coinsColllection : Component
     /// <summary>Twice the coins still in the pile, then the next level.</summary>
     public void doublereward()
     {
-        Store.Set(PrefKeys.Coins, Store.Get(PrefKeys.Coins, 0) + 2 * coinsAmount);
+        Store.Set(PrefKeys.Coins, StoredValues.Add(Store.Get(PrefKeys.Coins, 0), 2L * coinsAmount));
         ShowBalance();
         LevelProgression.Advance(Engine);
     }
@@ -109,7 +109,7 @@ public sealed class coinsColllection : Component
         if (pileOfCoins is null || last < 0 || last >= pileOfCoins.ChildCount) return;
         pileOfCoins.GetChild(last).SetParent(null, keepWorldPlacement: true);
         coinsList.RemoveAt(last);
-        Store.Set(PrefKeys.Coins, Store.Get(PrefKeys.Coins, 0) + 1);
+        Store.Set(PrefKeys.Coins, StoredValues.Add(Store.Get(PrefKeys.Coins, 0), 1));
         ShowBalance();
         coinsAmount--;
         ShowCount();

@@ -7,7 +7,9 @@ namespace ParcelDash.Platform.Hosting;
 /// <summary>
 /// Logs each write to the store as it starts and once it has returned (`--log-store`), so a test that kills the
 /// game at a random moment knows which values the store must hold and which write was caught half-way. A write
-/// the disk refused is logged as not written, and as written once a later set has carried it to the disk.
+/// the disk refused is logged as not written, and as written once a later set has carried it to the disk. The
+/// sets of a write group have returned only when the group has: their "written" lines follow the group's commit,
+/// so the "writing" lines of a group come first, one after another, and then its "written" lines.
 /// </summary>
 public sealed class StoreWriteTrace : IKeyValueStore
 {
@@ -19,6 +21,8 @@ public sealed class StoreWriteTrace : IKeyValueStore
     private readonly GameLog _log;
     private readonly Dictionary<string, int> _held = new(StringComparer.Ordinal);
     private readonly List<string> _landed = new();
+    private readonly List<(string Key, int Value)> _grouped = new();
+    private int _depth;
 
     public StoreWriteTrace(IKeyValueStore store, GameLog log)
     {
@@ -28,17 +32,10 @@ public sealed class StoreWriteTrace : IKeyValueStore
 
     public void Set(string key, int value)
     {
-        string entry = Entry(key, value);
-        _log.Info(WritingPrefix + entry);
+        _log.Info(WritingPrefix + Entry(key, value));
         _store.Set(key, value);
-        _held.Remove(key);
-        ReportLanded();
-        if (IsSaved(key)) _log.Info(WrittenPrefix + entry);
-        else
-        {
-            _held[key] = value;
-            _log.Info(NotWrittenPrefix + entry + " (held in memory until the store can be written)");
-        }
+        if (_depth > 0) _grouped.Add((key, value));
+        else Returned(key, value);
     }
 
     public int Get(string key) => _store.Get(key);
@@ -46,6 +43,39 @@ public sealed class StoreWriteTrace : IKeyValueStore
     public int Get(string key, int defaultValue) => _store.Get(key, defaultValue);
 
     public bool HasKey(string key) => _store.HasKey(key);
+
+    public void WriteGroup(Action writes)
+    {
+        _depth++;
+        bool committed = false;
+        try
+        {
+            _store.WriteGroup(writes);
+            committed = true;
+        }
+        finally
+        {
+            if (--_depth == 0)
+            {
+                if (committed)
+                    foreach (var (key, value) in _grouped) Returned(key, value);
+                _grouped.Clear();
+            }
+        }
+    }
+
+    /// <summary>A set has returned: written if it reached the disk, else held in memory until a later one carries it.</summary>
+    private void Returned(string key, int value)
+    {
+        _held.Remove(key);
+        ReportLanded();
+        if (IsSaved(key)) _log.Info(WrittenPrefix + Entry(key, value));
+        else
+        {
+            _held[key] = value;
+            _log.Info(NotWrittenPrefix + Entry(key, value) + " (held in memory until the store can be written)");
+        }
+    }
 
     private bool IsSaved(string key) => _store is not SqliteStore sqlite || sqlite.IsSaved(key);
 

@@ -6,8 +6,8 @@ namespace ParcelDash.Platform.Storage;
 
 /// <summary>
 /// The game's persistent store: table <c>prefs</c> in <c>progress.db</c> in the data folder, WAL journal. Reads are
-/// served from a copy in memory, loaded at open; every set is written through before it returns. Used from the
-/// frame loop only (one thread).
+/// served from a copy in memory, loaded at open; every set is written through before it returns, and the sets of a
+/// write group in one transaction when the group returns. Used from the frame loop only (one thread).
 /// </summary>
 /// <remarks>
 /// The game itself locks its data folder, so only one copy plays on a store. A second connection on the same file
@@ -31,9 +31,14 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly SqliteParameter _keyParameter;
     private readonly SqliteParameter _valueParameter;
     private readonly SqliteCommand _dataVersion;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
     private readonly long _loadedDataVersion;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    // The unsaved keys in the order of their sets: a group lands in the order it was made.
+    private readonly List<string> _unsavedOrder = new();
+    private readonly GroupUndo _group = new();
     private readonly GameLog _log;
     private bool _writeFailing;
     private bool _disposed;
@@ -56,6 +61,14 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _dataVersion.CommandText = "PRAGMA data_version";
         _dataVersion.Prepare();
         _loadedDataVersion = ReadDataVersion();
+
+        // IMMEDIATE takes the write lock at the start, so a group never fails half-way for want of it.
+        _begin = connection.CreateCommand();
+        _begin.CommandText = "BEGIN IMMEDIATE";
+        _begin.Prepare();
+        _commit = connection.CreateCommand();
+        _commit.CommandText = "COMMIT";
+        _commit.Prepare();
     }
 
     /// <summary>Full path of the store file.</summary>
@@ -112,9 +125,35 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (IsStored(key, value)) return;
+        _group.Remember(_values, key, _unsaved.Contains(key));
         _values[key] = value;
-        _unsaved.Add(key);
-        SaveUnsaved();
+        if (_unsaved.Add(key)) _unsavedOrder.Add(key);
+        if (!_group.Open) SaveUnsaved();
+    }
+
+    public void WriteGroup(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _group.Enter();
+        bool done = false;
+        try
+        {
+            writes();
+            done = true;
+        }
+        finally
+        {
+            if (_group.Leave())
+            {
+                if (done)
+                {
+                    _group.Forget();
+                    SaveUnsaved();
+                }
+                else _group.Restore(_values, DropUnsaved);
+            }
+        }
     }
 
     public int Get(string key) => Get(key, 0);
@@ -138,6 +177,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _disposed = true;
         _upsert.Dispose();
         _dataVersion.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
         // The last connection to close folds the -wal back into the file.
         _connection.Dispose();
     }
@@ -163,18 +204,30 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     private long ReadDataVersion() => (long)_dataVersion.ExecuteScalar()!;
 
+    /// <summary>Writes every unsaved key; more than one (a group, or sets the disk refused before) in one transaction.</summary>
     private void SaveUnsaved()
     {
         try
         {
-            while (_unsaved.Count > 0)
+            bool together = _unsavedOrder.Count > 1;
+            if (together) _begin.ExecuteNonQuery();
+            try
             {
-                string key = FirstUnsaved();
-                _keyParameter.Value = key;
-                _valueParameter.Value = _values[key];
-                _upsert.ExecuteNonQuery();
-                _unsaved.Remove(key);
+                foreach (string key in _unsavedOrder)
+                {
+                    _keyParameter.Value = key;
+                    _valueParameter.Value = _values[key];
+                    _upsert.ExecuteNonQuery();
+                }
+                if (together) _commit.ExecuteNonQuery();
             }
+            catch (SqliteException) when (together)
+            {
+                RollBack();
+                throw;
+            }
+            _unsaved.Clear();
+            _unsavedOrder.Clear();
             if (_writeFailing)
             {
                 _writeFailing = false;
@@ -296,10 +349,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         return info.Exists ? info.Length : 0;
     }
 
-    private string FirstUnsaved()
+    private void DropUnsaved(string key)
     {
-        foreach (string key in _unsaved) return key;
-        throw new InvalidOperationException("No unsaved key.");
+        _unsaved.Remove(key);
+        _unsavedOrder.Remove(key);
     }
 
     private static string PrepareFolder(string dataFolder)
