@@ -18,6 +18,8 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("unknown option '--turbo'", "--turbo")]
     [InlineData("--frames 'many' is not a whole number", "--headless", "--frames", "many")]
+    [InlineData("--frames 99999999999 is out of range (1 to 2147483647)", "--headless", "--frames", "99999999999")]
+    [InlineData("--seed 2147483648 is out of range (-2147483648 to 2147483647)", "--headless", "--seed", "2147483648")]
     [InlineData("--window '540by960' is not a size like 540x960", "--window", "540by960")]
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("--ads-fill 7 is out of range", "--ads-fill", "7")]
