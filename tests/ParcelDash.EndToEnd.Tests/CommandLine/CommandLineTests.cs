@@ -32,6 +32,18 @@ public sealed class CommandLineTests
         Assert.Contains("Usage: ParcelDash.Desktop [options]", game.StandardError);
     }
 
+    [Theory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    [InlineData("SIGHUP", 1)]
+    public void AStopSignalFinishesTheFrameWritesTheExitLineAndExitsZero(string name, int signal)
+    {
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "2"]);
+        game.WaitForLog("ads: load ");
+        Assert.True(game.SignalAndWait(signal) == 0, $"{name}\n{game.Describe()}");
+        Assert.Matches(@"^exit: code 0 after \d+ frames$", game.LogTexts()[^1]);
+    }
+
     [Fact]
     public void HelpPrintsTheUsageAndExitsZero()
     {

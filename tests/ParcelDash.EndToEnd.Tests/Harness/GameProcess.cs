@@ -127,6 +127,13 @@ public sealed class GameProcess : IDisposable
         return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
     }
 
+    /// <summary>Sends the game a signal (a number as in signal(7)) and waits for it to exit.</summary>
+    public int SignalAndWait(int signal, TimeSpan? timeout = null)
+    {
+        if (!_process.HasExited) Kill(_process.Id, signal);
+        return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+    }
+
     /// <summary>Kills the game outright (SIGKILL), as a crash or a power button would: no frame finished, nothing closed.</summary>
     public void Kill()
     {
