@@ -45,6 +45,17 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AdsFillZeroLeavesEveryFormatOfTheShippedContentWithoutAnAdvert()
+    {
+        using var game = GameProcess.RunToEnd(["--headless", "--frames", "600", "--seed", "1", "--ads-fill", "0"]);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var log = game.LogTexts();
+        // The app-open, banner, medium-banner, interstitial and rewarded loads all go unfilled, sample units or not.
+        Assert.Equal(5, log.Count(t => t.Contains("No ad to show", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log, t => t is "App open ad loaded" or "HandleAdLoaded event received" or "HandleRewardedAdLoaded event received");
+    }
+
+    [Fact]
     public void HelpPrintsTheUsageAndExitsZero()
     {
         using var game = GameProcess.RunToEnd(["--help"]);
