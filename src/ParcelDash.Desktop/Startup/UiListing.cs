@@ -1,5 +1,3 @@
-using ParcelDash.Game;
-using ParcelDash.Platform.Content;
 using ParcelDash.Platform.Hosting;
 using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
@@ -24,30 +22,19 @@ public static class UiListing
         }
         var lines = new MemoryLogSink();
         var log = new GameLog().AddSink(lines);
-        var registry = GameComponents.Register(new ComponentRegistry());
-        ContentLibrary content;
-        try
+        var (content, registry, contentFailure) = GameSetup.LoadContent(options, contentRoot, log);
+        bool loaded = false;
+        using var engine = content is null ? null
+            : new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = new MemoryStore(), Log = log, Seed = options.Seed ?? 1 });
+        if (engine is not null && engine.LoadSceneNow(options.Scene))
         {
-            content = SceneSources.Create(contentRoot, registry, log);
+            loaded = true;
+            engine.Step(HeadlessHost.DefaultFrameStep);
         }
-        catch (ContentException ex)
-        {
-            errors.WriteLine($"parcel-dash: content: {ex.Message}");
-            return ExitCodes.Failure;
-        }
-        if (options.Scene >= content.Count)
-        {
-            errors.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {content.Count} scene(s), 0 to {content.Count - 1}");
-            errors.WriteLine(LaunchOptions.Usage);
-            return ExitCodes.BadCommandLine;
-        }
-
-        using var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = new MemoryStore(), Log = log, Seed = options.Seed ?? 1 });
-        bool loaded = engine.LoadSceneNow(options.Scene);
-        if (loaded) engine.Step(HeadlessHost.DefaultFrameStep);
-        // What went wrong while the scene was built goes to the error stream; the listing stays names only.
+        // What went wrong goes to the error stream; the listing stays names only.
         foreach (var line in lines.Lines)
             if (!line.Contains(" INFO ", StringComparison.Ordinal)) errors.WriteLine(line);
+        if (engine is null) return contentFailure;
         if (!loaded) return ExitCodes.Failure;
         foreach (var name in ClickableNames.Of(engine)) output.WriteLine(name);
         return ExitCodes.Done;
