@@ -16,9 +16,9 @@ namespace ParcelDash.Platform.Hosting;
 /// A click holds the pointer down for <see cref="ClickHoldFrames"/> frames, a key for <see cref="KeyHoldFrames"/>.
 /// A press that would follow a press without a frame between them (a click straight after a hold, the same key
 /// twice) first lets go for one frame, and a press or release waits until the game has seen the press before it,
-/// so that the game sees each command's press on its own. A click on an object
-/// that something else covers (a panel on top, an advert) stops the script, as does one on a name that is not
-/// visible. Headless, a script that runs out of commands ends the run with code 0; in a window the player takes over.
+/// so that the game sees each command's press on its own. A click on an object that something else covers (a
+/// panel on top, an advert) stops the script, as does one on a name that is not visible. Headless, a script that
+/// runs out of commands ends the run with code 0; in a window the player takes over.
 /// </summary>
 public sealed class AutomationScript : IFrameDriver
 {
@@ -73,62 +73,7 @@ public sealed class AutomationScript : IFrameDriver
     /// Reads and parses a script file. A folder, a file over <see cref="MaxFileBytes"/> or one that is not UTF-8 text
     /// is refused with a <see cref="ScriptException"/>, and never read whole into memory.
     /// </summary>
-    public static AutomationScript Load(string path)
-    {
-        if (Directory.Exists(path)) throw new ScriptException(path, 0, "is a folder, not a script file");
-        byte[] bytes;
-        try
-        {
-            bytes = ReadAtMost(path, MaxFileBytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ScriptException(path, 0, $"cannot be read: {ex.Message}");
-        }
-        return Parse(DecodeText(bytes, path), path);
-    }
-
-    /// <summary>The file's bytes; throws when it holds more than <paramref name="limit"/> (a device or a pipe is read only that far).</summary>
-    private static byte[] ReadAtMost(string path, int limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-        if (stream.CanSeek && stream.Length > limit) throw TooLarge(path, stream.Length);
-        var buffer = new byte[limit + 1];
-        int total = 0;
-        while (total < buffer.Length)
-        {
-            int read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0) break;
-            total += read;
-        }
-        if (total > limit)
-        {
-            // Endless zeros (a device) are binary rather than large: say the more telling of the two.
-            int nul = Array.IndexOf(buffer, (byte)0, 0, limit);
-            if (nul >= 0) throw NotText(path, $"a NUL byte at offset {nul}");
-            throw TooLarge(path, null);
-        }
-        return buffer.AsSpan(0, total).ToArray();
-    }
-
-    private static ScriptException TooLarge(string path, long? length) => new(path, 0,
-        (length is { } n ? $"is {n} bytes long" : "is longer than that") + $"; a script may be at most {MaxFileBytes} bytes (1 MB)");
-
-    private static ScriptException NotText(string path, string why) => new(path, 0, $"is not a text file ({why})");
-
-    /// <summary>The bytes as UTF-8 text (a byte-order mark is dropped); a NUL byte or bytes that are not UTF-8 mean binary.</summary>
-    private static string DecodeText(byte[] bytes, string path)
-    {
-        ReadOnlySpan<byte> span = bytes;
-        int offset = 0;
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) offset = 3;
-        int nul = span[offset..].IndexOf((byte)0);
-        if (nul >= 0) throw NotText(path, $"a NUL byte at offset {offset + nul}");
-        var chars = new char[span.Length - offset];
-        var status = System.Text.Unicode.Utf8.ToUtf16(span[offset..], chars, out int read, out int written, replaceInvalidSequences: false);
-        if (status != System.Buffers.OperationStatus.Done) throw NotText(path, $"bytes that are not UTF-8 at offset {offset + read}");
-        return new string(chars, 0, written);
-    }
+    public static AutomationScript Load(string path) => Parse(ScriptFile.ReadText(path, MaxFileBytes), path);
 
     /// <summary>Parses a whole script; throws <see cref="ScriptException"/> naming the first bad line.</summary>
     public static AutomationScript Parse(string text, string source)
