@@ -28,6 +28,8 @@ public sealed class coinsColllection : Component
     public int coinsAmount;
 
     private Action? _arrival;
+    /// <summary>A collection, or the advert of the double reward, has started: the pile pays out once.</summary>
+    private bool _payoutStarted;
 
     protected override void Awake() => _arrival = OnCoinArrived;
 
@@ -51,11 +53,26 @@ public sealed class coinsColllection : Component
         }
     }
 
-    /// <summary>The collect button.</summary>
-    public void next() => StartSequence(Qel_laststep());
+    /// <summary>The collect button. Once the pile pays out, this and the double-reward button do nothing.</summary>
+    public void next()
+    {
+        if (_payoutStarted) return;
+        _payoutStarted = true;
+        StartSequence(Qel_laststep());
+    }
 
-    /// <summary>The double-reward button: the coins are doubled only when the player earns the advert's reward.</summary>
-    public void Doublescore() => AdManager.CheckRewardedAds(doublereward);
+    /// <summary>
+    /// The double-reward button: the coins are doubled only when the player earns the advert's reward. With no
+    /// advert to show nothing has started, so either button may still be pressed.
+    /// </summary>
+    public void Doublescore()
+    {
+        if (_payoutStarted) return;
+        var screen = Engine.Ads.Screen;
+        int waiting = screen.WaitingCount;
+        AdManager.CheckRewardedAds(doublereward);
+        _payoutStarted = screen.WaitingCount > waiting;
+    }
 
     /// <summary>Twice the coins still in the pile, then the next level.</summary>
     public void doublereward()

@@ -32,7 +32,8 @@ public sealed class LaunchOptions
           --log-memory           log the managed memory and the garbage collections at every scene load
           --list-ui              print the names a script can click in the start scene and its panels, then exit
           --help                 show this text
-        Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 script error, 4 no display.
+        Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 script error, 4 no display,
+        5 data folder in use by another copy of the game.
         """;
 
     /// <summary>The data folder given with --data-dir, or null for the default one.</summary>
