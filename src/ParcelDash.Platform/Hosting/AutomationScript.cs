@@ -1,3 +1,4 @@
+using ParcelDash.Platform.Logging;
 using System.Globalization;
 using System.Numerics;
 using ParcelDash.Platform.Input;
@@ -126,24 +127,24 @@ public sealed class AutomationScript : IFrameDriver
                 // One key by its name; not a number, nor a list of names as the enum parser would take them.
                 string? name = Array.Find(KeyNames, n => string.Equals(n, rest, StringComparison.OrdinalIgnoreCase));
                 if (name is null)
-                    throw Bad($"unknown key {ScriptQuote.Of(rest)} (one key name: Space, Escape, Enter, A to Z, D0 to D9, F1 to F12, Left, Right, Up, Down, Tab, Backspace)");
+                    throw Bad($"unknown key {InputQuote.Of(rest, '\'')} (one key name: Space, Escape, Enter, A to Z, D0 to D9, F1 to F12, Left, Right, Up, Down, Tab, Backspace)");
                 return new ScriptCommand(line, ScriptCommandKind.Key, Key: Enum.Parse<Key>(name));
             default:
-                throw Bad($"unknown command {ScriptQuote.Of(verb)} (commands: wait, hold, press, release, click, key, screenshot, quit)");
+                throw Bad($"unknown command {InputQuote.Of(verb, '\'')} (commands: wait, hold, press, release, click, key, screenshot, quit)");
         }
 
         double Seconds(string value, bool allowZero)
         {
             if (value.Length == 0) throw Bad($"{verb} needs a number of seconds");
             if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
-                throw Bad($"{verb} {ScriptQuote.Of(value)} is not a number of seconds");
-            if (s < 0 || (!allowZero && s == 0)) throw Bad($"{verb} {ScriptQuote.Escape(value)}: the seconds must be {(allowZero ? "zero or more" : "more than zero")}");
+                throw Bad($"{verb} {InputQuote.Of(value, '\'')} is not a number of seconds");
+            if (s < 0 || (!allowZero && s == 0)) throw Bad($"{verb} {InputQuote.Of(value, '\'')}: the seconds must be {(allowZero ? "zero or more" : "more than zero")}");
             return s;
         }
 
         void NoArgument()
         {
-            if (rest.Length > 0) throw Bad($"{verb} takes no argument, found {ScriptQuote.Of(rest)}");
+            if (rest.Length > 0) throw Bad($"{verb} takes no argument, found {InputQuote.Of(rest, '\'')}");
         }
     }
 
@@ -235,7 +236,7 @@ public sealed class AutomationScript : IFrameDriver
                 var point = UiLayout.ToScreen(UiLayout.GetCanvasBox(target), screen).Center;
                 if (UiCover.Find(engine, target, point) is { } cover)
                 {
-                    Fail(engine, host, $"{ScriptQuote.Of(_current.Text)} is covered by {cover}");
+                    Fail(engine, host, $"{InputQuote.Of(_current.Text, '\'')} is covered by {cover}");
                     return true;
                 }
                 TakePointer(engine);
@@ -284,7 +285,7 @@ public sealed class AutomationScript : IFrameDriver
                 // An advert that comes up while the button is held takes the press: the click would be lost.
                 if (engine.Ads.Screen.IsBusy)
                 {
-                    Fail(engine, host, $"{ScriptQuote.Of(_current.Text)} is covered by {UiCover.Advert(engine)} that came up during the click");
+                    Fail(engine, host, $"{InputQuote.Of(_current.Text, '\'')} is covered by {UiCover.Advert(engine)} that came up during the click");
                     break;
                 }
                 if (--_framesLeft > 0) return false;
@@ -339,10 +340,10 @@ public sealed class AutomationScript : IFrameDriver
         var visible = new List<SceneObject>();
         engine.Ui.CollectVisibleButtons(visible);
         var nearest = NameDistance.Nearest(name, visible.Select(o => o.Name), NearestNameCount);
-        string problem = $"no visible UI object named {ScriptQuote.Of(name)}";
+        string problem = $"no visible UI object named {InputQuote.Of(name, '\'')}";
         return nearest.Count == 0
             ? problem + " (no button is visible)"
-            : problem + "; nearest visible: " + string.Join(", ", nearest.Select(ScriptQuote.Of));
+            : problem + "; nearest visible: " + string.Join(", ", nearest.Select(n => InputQuote.Of(n, '\'')));
     }
 
     private void Fail(Engine engine, HostControl host, string problem)

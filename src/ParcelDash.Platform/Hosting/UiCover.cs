@@ -1,3 +1,4 @@
+using ParcelDash.Platform.Logging;
 using System.Numerics;
 using ParcelDash.Platform.Ads;
 using ParcelDash.Platform.Runtime;
@@ -33,7 +34,7 @@ public static class UiCover
         // The largest part of the UI around the hit that does not hold the target: the panel on top.
         var cover = hit;
         while (cover.Parent is { } parent && !Encloses(parent, target)) cover = parent;
-        return ScriptQuote.Of(cover.Name);
+        return InputQuote.Of(cover.Name, '\'');
     }
 
     /// <summary>The full-screen advert on screen or about to be, as a message names it.</summary>

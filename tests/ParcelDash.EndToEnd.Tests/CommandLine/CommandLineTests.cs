@@ -69,7 +69,7 @@ public sealed class CommandLineTests
     [InlineData("key Banana\n", "line 1: unknown key 'Banana'")]
     [InlineData("key Space,Escape\n", "line 1: unknown key 'Space,Escape'")]
     [InlineData("wait 0.1\nclick Play Button\n", "line 2: no visible UI object named 'Play Button'; nearest visible: 'PlayButton', ")]
-    [InlineData("\u0001\u001b[2J\u0007\n", "line 1: unknown command '\\x01\\x1B[2J\\x07'")]
+    [InlineData("\u0001\u001b[2J\u0007\n", "line 1: unknown command '\\u0001\\u001b[2J\\u0007'")]
     // On a first run the consent question covers the home screen.
     [InlineData("wait 0.5\nclick ShopButton\n", "line 2: 'ShopButton' is covered by 'Consent Prompt'")]
     public void ScriptErrorsExitThreeNamingTheLine(string script, string problem)

@@ -51,8 +51,8 @@ public class AutomationScriptTests
     [InlineData("key None", 1, "unknown key 'None'")]
     [InlineData("key Space,Escape", 1, "unknown key 'Space,Escape'")]
     [InlineData("key +5", 1, "unknown key '+5'")]
-    [InlineData("\u0001\u001b[2Jjump 2", 1, "unknown command '\\x01\\x1B[2Jjump'")]
-    [InlineData("press \u200b", 1, "press takes no argument, found '\\u200B'")]
+    [InlineData("\u0001\u001b[2Jjump 2", 1, "unknown command '\\u0001\\u001b[2Jjump'")]
+    [InlineData("press \u200b", 1, "press takes no argument, found '\\u200b'")]
     [InlineData("screenshot", 1, "screenshot needs a file path")]
     public void ABadLineIsNamedWithItsNumber(string text, int line, string problem)
     {
@@ -66,7 +66,7 @@ public class AutomationScriptTests
     public void AQuoteOfAHugeValueStopsAtTwoHundredCharacters()
     {
         var ex = Assert.Throws<ScriptException>(() => AutomationScript.Parse("wait " + new string('9', 50_000), "run.txt"));
-        Assert.Equal($"script run.txt line 1: wait '{new string('9', 200)}… (49800 more characters)' is not a number of seconds", ex.Message);
+        Assert.Equal($"script run.txt line 1: wait '{new string('9', 200)}'… (50000 characters) is not a number of seconds", ex.Message);
     }
 
     [Fact]
