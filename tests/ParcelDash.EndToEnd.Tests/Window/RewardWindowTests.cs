@@ -93,8 +93,8 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         var card = SceneProbe.UiRectAt(Card, new(before.Width, before.Height), Level);
         int goldBefore = before.Count(pile, Gold);
 
-        // The script lets go of the pointer once its last command is done, a frame or two after the picture.
-        Thread.Sleep(500);
+        // The script lets go of the pointer once its last command is done, a frame or two after the picture: the
+        // click is held until the game has seen it down.
         window.Click(Rect("Reward Area/Coin Reward/CollectButton", before));
         var shots = new List<PngImage>();
         for (int i = 0; i < 40; i++)
