@@ -58,7 +58,7 @@ public sealed class GameSetup : IDisposable
         GameLaunch.Configure(engine, options, drivers);
         // The script goes last so that what it feeds wins over the other drivers.
         if (script is not null) drivers.Add(script);
-        var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine) : null,
+        var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine, logHeldFrames: !options.Headless) : null,
             options.LogMemory ? new MemoryReport(engine) : null);
         if (!engine.LoadSceneNow(options.Scene))
         {
