@@ -99,22 +99,28 @@ public sealed class GarageTests
         Assert.True(_play.ActiveSelf);
     }
 
+    /// <summary>Every step of a full walk each way, from the first vehicle round to it again.</summary>
+    public static readonly TheoryData<string, bool, int[]> Walks = new()
+    {
+        { nameof(zarnshop), true, new[] { 1, 2, 3, 0 } },
+        { nameof(zarnshop), false, new[] { 3, 2, 1, 0 } },
+        { nameof(zarnSelectivePlayer), true, new[] { 1, 2, 3, 0 } },
+        { nameof(zarnSelectivePlayer), false, new[] { 3, 2, 1, 0 } },
+    };
+
     [Theory]
-    [MemberData(nameof(Twins))]
-    public void Next_and_previous_wrap_around_and_remember_the_shown_vehicle(string twin)
+    [MemberData(nameof(Walks))]
+    public void Next_and_previous_step_through_every_vehicle_wrap_around_and_remember_the_shown_one(string twin, bool forward, int[] shown)
     {
         using var f = Start(twin);
-        _garage.Qel_ChangePrevious();
-        Assert.Equal(3, Shown());
-        Assert.Equal(3, f.Store.Get("SelectedBus"));
-        Next(f);
-        Assert.Equal(0, Shown());
-        Assert.Equal(0, f.Store.Get("SelectedBus"));
-        Next(f);
-        Next(f);
-        Assert.Equal(2, Shown());
-        Assert.Single(_models, m => m.ActiveSelf);
-        Assert.Equal(2, f.Store.Get("SelectedBus"));
+        foreach (int expected in shown)
+        {
+            if (forward) Next(f);
+            else _garage.Qel_ChangePrevious();
+            Assert.Equal(expected, Shown());
+            Assert.Single(_models, m => m.ActiveSelf);
+            Assert.Equal(expected, f.Store.Get("SelectedBus"));
+        }
     }
 
     [Theory]
