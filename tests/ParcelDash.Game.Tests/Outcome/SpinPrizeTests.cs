@@ -100,6 +100,22 @@ public sealed class SpinPrizeTests
         Assert.True(button.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(240f, 1f, 250f)]
+    [InlineData(-240f, -1f, -250f)]
+    public void An_arrow_that_lands_exactly_on_an_end_turns_in_that_frame(float from, float heading, float end)
+    {
+        using var stage = new RewardStage(arrowSpeed: 160f);
+        stage.Arrow.LocalPosition = new Vector3(from, 0f, 0f);
+        stage.Spin.direction = new Vector2(heading, 0f);
+        // 160 units a second over a 1/16 s frame: exactly the 10 units to the end.
+        stage.Engine.Step(1.0 / 16);
+        Assert.Equal(end, stage.Arrow.LocalPosition.X);
+        Assert.Equal(new Vector2(-heading, 0f), stage.Spin.direction);
+        stage.Engine.Step(1.0 / 16);
+        Assert.Equal(from, stage.Arrow.LocalPosition.X);
+    }
+
     private const float Speed = 600f, Min = -250f, Max = 250f;
 
     private sealed record Sweep(List<double> Times, List<float> Xs, int TurnsAtMax, int TurnsAtMin);
