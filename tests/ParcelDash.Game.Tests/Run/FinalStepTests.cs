@@ -82,7 +82,9 @@ public sealed class FinalStepTests
     // At zero a landing leaves n alone: 0.7 reaches zero at the first landing and stays there.
     [InlineData(0.7f, 0f, 0f)]
     [InlineData(0f, 0f, 0f)]
-    public void Landings_lower_n_only_while_it_is_positive(float startN, float afterFirstLanding, float settled)
+    // Only the three landings that find a box lower it: the last two find the list empty.
+    [InlineData(5f, 4.3f, 2.9f)]
+    public void Landings_lower_n_only_while_it_is_positive_and_find_a_box(float startN, float afterFirstLanding, float settled)
     {
         using var s = new LevelSession(new MiniLevel { StackSize = 3, StartN = startN });
         Timeline(s, 42);
