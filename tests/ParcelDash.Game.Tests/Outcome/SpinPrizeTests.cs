@@ -88,6 +88,19 @@ public sealed class SpinPrizeTests
     }
 
     [Fact]
+    public void A_stopped_bar_neither_moves_the_arrow_nor_reads_the_zone()
+    {
+        using var stage = new RewardStage(arrowStart: 0f, levelCash: 50, arrowSpeed: 300f);
+        Assert.Equal(5, stage.Spin.multi);
+        stage.Spin.active = false;
+        stage.Arrow.LocalPosition = new Vector3(200f, 0f, 0f);
+        stage.Run(30);
+        Assert.Equal(200f, stage.Arrow.LocalPosition.X);
+        Assert.Equal(5, stage.Spin.multi);
+        Assert.Equal("250 ", stage.Spin.coin_text!.text);
+    }
+
+    [Fact]
     public void The_no_thanks_button_shows_15_s_after_the_bar_starts_and_not_before()
     {
         using var stage = new RewardStage();
