@@ -74,11 +74,18 @@ public sealed class SpinPrizeTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-200f)]
-    public void No_thanks_stops_the_arrow_credits_the_plain_reward_whatever_the_bar_shows_and_goes_on(float x)
+    [InlineData(0f, true)]
+    [InlineData(-200f, true)]
+    // A bar the scene leaves stopped has never read the reward; no thanks still credits the level's.
+    [InlineData(0f, false)]
+    public void No_thanks_stops_the_arrow_credits_the_plain_reward_whatever_the_bar_shows_and_goes_on(float x, bool running)
     {
         using var stage = new RewardStage(arrowStart: x, levelCash: 60, arrowSpeed: 300f);
+        if (!running)
+        {
+            stage.Spin.active = false;
+            stage.Spin.total_earning = 0;
+        }
         stage.Spin.Qel_button_NoThanks();
         Assert.False(stage.Spin.active);
         Assert.Equal(60, stage.Store.Get("Coins"));
