@@ -92,7 +92,7 @@ public sealed partial class AdManager : Component
     protected override void Start()
     {
         if (!isAdsRemoved()) InitializeAds();
-        Invoke("WaitToInitializeRewardedAds", waitForRewardedAds);
+        Invoke(nameof(WaitToInitializeRewardedAds), waitForRewardedAds);
     }
 
     private void InitializeAds()
