@@ -55,7 +55,9 @@ public sealed class GameSetup : IDisposable
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
         var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed });
         var drivers = new List<IFrameDriver>();
-        GameLaunch.Configure(engine, options, drivers);
+        var autoplay = GameLaunch.Configure(engine, options.Game, drivers);
+        // However the run ends (the level limit, a closed window, a signal), the summary line is written once.
+        if (autoplay is not null) AppDomain.CurrentDomain.ProcessExit += (_, _) => autoplay.Report(Console.Out);
         // The script goes last so that what it feeds wins over the other drivers.
         if (script is not null) drivers.Add(script);
         var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine) : null,
