@@ -51,6 +51,8 @@ public static class GameComponents
             .AddGameComponent<SmokeLabel>()
             .AddGameComponent<SmokeTarget>()
             .AddGameComponent<CrossingCar>()
-            .AddGameComponent<RoadSurface>();
+            .AddGameComponent<RoadSurface>()
+            .AddGameComponent<StackFraming>()
+            .AddGameComponent<CameraShake>();
     }
 }
