@@ -53,6 +53,8 @@ public static class GameComponents
             .AddGameComponent<CrossingCar>()
             .AddGameComponent<RoadSurface>()
             .AddGameComponent<StackFraming>()
-            .AddGameComponent<CameraShake>();
+            .AddGameComponent<CameraShake>()
+            .AddGameComponent<ScreenFlash>()
+            .AddGameComponent<CrashImpact>();
     }
 }
