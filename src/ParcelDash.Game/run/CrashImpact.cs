@@ -1,17 +1,20 @@
 namespace ParcelDash.Game.Run;
 
 /// <summary>
-/// What a car hit looks like, on the rider: the car brakes and stops, the boxes on the stack are thrown off under
-/// physics in the way the car was going and tumble onto the road, the camera shakes and the screen's edge flashes
-/// red. The hit itself (the stop, the sounds, the failure panel, the ragdoll) belongs to the rider's own
+/// What a car hit looks like, on the rider: the car brakes and stops, the boxes on the stack are knocked off under
+/// physics, away from the car and on in the way the rider was riding, and tumble onto the road, the camera shakes
+/// and the screen's edge flashes red. The hit itself (the stop, the sounds, the failure panel, the ragdoll) belongs to the rider's own
 /// components and is left as it is; this only adds what the player sees. It acts on the first car only.
 /// </summary>
 public sealed class CrashImpact : Component
 {
     private const string CarTag = "Car";
 
-    /// <summary>Speed, in units per second, at which the car throws the boxes along its way.</summary>
-    public float throwSpeed = 5.5f;
+    /// <summary>Speed, in units per second, at which the car knocks the boxes away from itself.</summary>
+    public float throwSpeed = 5f;
+
+    /// <summary>Share of the rider's own speed that the boxes keep when he is stopped.</summary>
+    public float carryOn = 0.45f;
 
     /// <summary>Upward speed given to the boxes, more to the higher ones.</summary>
     public float lift = 2.5f;
@@ -23,9 +26,13 @@ public sealed class CrashImpact : Component
     public float shake = 1f;
 
     private readonly List<RigidBody> _thrown = new();
-    private Vector3 _push;
+    private Vector3 _push, _carried;
     private long _hitFrame = -1;
     private bool _throwPending;
+
+    // Where the rider was at the end of the last two frames, for his speed when a car meets him.
+    private Vector3 _lastPosition, _previousPosition;
+    private float _lastStep;
 
     /// <summary>True once a car has hit the rider.</summary>
     public bool HasHit => _hitFrame >= 0;
@@ -33,15 +40,36 @@ public sealed class CrashImpact : Component
     /// <summary>The boxes the hit threw off the stack.</summary>
     public IReadOnlyList<RigidBody> Thrown => _thrown;
 
+    /// <summary>The way, on the ground, from the car that hit to the rider: the boxes are knocked that way.</summary>
+    public Vector3 Push => _push;
+
+    protected override void Start()
+    {
+        _lastPosition = _previousPosition = Object.Position;
+    }
+
+    protected override void LateUpdate()
+    {
+        _previousPosition = _lastPosition;
+        _lastPosition = Object.Position;
+        _lastStep = Time.DeltaTime;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (HasHit || other.Object.Tag != CarTag) return;
         _hitFrame = Time.FrameCount;
         var car = other.Object;
-        var forward = car.Forward;
-        _push = new Vector3(forward.X, 0f, forward.Z);
-        if (_push.LengthSquared() < 1e-8f) _push = -Object.Forward;
-        _push = Vector3.Normalize(_push);
+        var away = Object.Position - car.Position;
+        _push = new Vector3(away.X, 0f, away.Z);
+        if (_push.LengthSquared() < 1e-8f) _push = new Vector3(car.Forward.X, 0f, car.Forward.Z);
+        _push = _push.LengthSquared() > 1e-8f ? Vector3.Normalize(_push) : -Object.Forward;
+        // The rider stops dead; what he carries goes on a little the way he rode, but never on into the car,
+        // which the boxes would pass through.
+        var ridden = _lastStep > 0f ? (_lastPosition - _previousPosition) / _lastStep : Vector3.Zero;
+        _carried = new Vector3(ridden.X, 0f, ridden.Z) * carryOn;
+        float towardCar = Vector3.Dot(_carried, _push);
+        if (towardCar < 0f) _carried -= towardCar * _push;
 
         car.GetComponent<CrossingCar>()?.Brake();
         ReleaseStack();
@@ -84,7 +112,8 @@ public sealed class CrashImpact : Component
             // _thrown runs from the top box down: the top flies furthest, each box a little to one side or the other.
             float height = _thrown.Count > 1 ? 1f - i / (float)(_thrown.Count - 1) : 1f;
             float sway = (i % 2 == 0 ? 1f : -1f) * (0.35f + 0.15f * (i % 3));
-            body.Velocity = _push * (throwSpeed * (0.55f + 0.45f * height)) + side * sway + Vector3.UnitY * (lift * (0.4f + 0.6f * height));
+            body.Velocity = _push * (throwSpeed * (0.55f + 0.45f * height)) + _carried * (0.5f + 0.5f * height)
+                + side * sway + Vector3.UnitY * (lift * (0.4f + 0.6f * height));
             body.AngularVelocity = new Vector3(spin * (0.5f + 0.5f * height), spin * 0.3f * sway, -spin * sway);
         }
     }

@@ -76,9 +76,13 @@ public sealed class StackFraming : Component
         Object.LocalRotation = rotation;
     }
 
+    /// <summary>
+    /// The boxes the rider has: a box counts from the moment it starts to fly onto the stack until its hand-over
+    /// ends, and the boxes a crash knocks off still count, so the camera holds its framing over the crash.
+    /// </summary>
     private static int StackCount()
     {
         var rider = zarneverBoy.instance;
-        return rider.Exists() && rider!.boxPlacement is { } holder && !holder.IsDestroyed ? holder.ChildCount : 0;
+        return rider.Exists() ? rider!.boxList.Count : 0;
     }
 }

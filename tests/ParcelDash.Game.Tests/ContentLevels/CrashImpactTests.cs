@@ -23,7 +23,8 @@ public sealed class CrashImpactTests
         var framing = camera.GetComponent<StackFraming>()!;
         var shake = camera.GetComponent<CameraShake>()!;
         var flash = level.Find("Level HUD/Hit Flash").GetComponent<CanvasGroup>()!;
-        var impact = level.Find("Rider Rig/Rider").GetComponent<CrashImpact>()!;
+        var rider = level.Find("Rider Rig/Rider");
+        var impact = rider.GetComponent<CrashImpact>()!;
         var pelvis = level.Find("Rider Rig/Rider/Figure/Pelvis").GetComponent<RigidBody>()!;
         Assert.Equal(0f, flash.alpha);
 
@@ -62,15 +63,17 @@ public sealed class CrashImpactTests
         Assert.True(flash.alpha > 0.9f, $"the edge shows at {flash.alpha:F2} on the contact frame");
         var carAtContact = car.Position;
 
-        // The boxes are thrown the way the car was going, and the top one furthest.
-        level.Run(1);
-        var push = Vector3.Normalize(new Vector3(car.Forward.X, 0f, car.Forward.Z));
-        level.Run(GameFixture.Frames(0.3));
+        // The boxes are knocked away from the car, and the top one furthest.
+        var push = impact.Push;
+        var fromCar = rider.Position - car.Position;
+        Assert.True(Vector3.Dot(push, fromCar) > 0f);
+        Assert.Equal(0f, push.Y);
+        level.Run(1 + GameFixture.Frames(0.3));
         float topGone = 0f, bottomGone = 0f;
         for (int i = 0; i < boxes.Count; i++)
         {
             float gone = Vector3.Dot(boxes[i].Position - before[i], push);
-            Assert.True(gone > 0.3f, $"box {i} moved {gone:F2} along the car's way");
+            Assert.True(gone > 0.3f, $"box {i} moved {gone:F2} away from the car");
             if (i == 0) bottomGone = gone;
             if (i == boxes.Count - 1) topGone = gone;
         }
