@@ -3,8 +3,9 @@ namespace ParcelDash.Game.Run;
 /// <summary>
 /// What a car hit looks like, on the rider: the car brakes and stops, the boxes on the stack are knocked off under
 /// physics, away from the car and on in the way the rider was riding, and tumble onto the road, the camera shakes
-/// and the screen's edge flashes red. The hit itself (the stop, the sounds, the failure panel, the ragdoll) belongs to the rider's own
-/// components and is left as it is; this only adds what the player sees. It acts on the first car only.
+/// and the screen's edge flashes red. The hit itself (the stop, the sounds, the failure panel, the ragdoll) belongs
+/// to the rider's own components and is left as it is; this only adds what the player sees. It acts on the first
+/// car only.
 /// </summary>
 public sealed class CrashImpact : Component
 {
