@@ -49,6 +49,10 @@ public static class GameComponents
             .AddGameComponent<zarnSounds>()
             .AddGameComponent<zarnSoundManager>()
             .AddGameComponent<CrossingCar>()
-            .AddGameComponent<RoadSurface>();
+            .AddGameComponent<RoadSurface>()
+            .AddGameComponent<StackFraming>()
+            .AddGameComponent<CameraShake>()
+            .AddGameComponent<ScreenFlash>()
+            .AddGameComponent<CrashImpact>();
     }
 }
