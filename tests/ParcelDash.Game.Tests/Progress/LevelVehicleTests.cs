@@ -52,6 +52,33 @@ public sealed class LevelVehicleTests
         Assert.False(wheel.GetBool("move"));
     }
 
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    public void The_vehicle_shown_when_the_player_leaves_the_garage_by_back_rides_after_play(int nexts, int expected)
+    {
+        // Bicycle and moped owned; the cargo bike (3) is shown locked, so the moped seen before it keeps its place.
+        var store = new MemoryStore();
+        store.Set("GDPR", 0);
+        store.Set("Moped", 1);
+        using var f = GameFixture.FromContent(store);
+        f.Engine.LoadSceneNow(0);
+        f.Run(1);
+        Tap(f, "Canvas/Menu/GarageButton");
+        for (int i = 0; i < 2; i++) Tap(f, "Canvas/Garage/NextButton");
+        Tap(f, "Canvas/Garage/BackButton");
+        Tap(f, "Canvas/Menu/GarageButton");
+        for (int i = 0; i < nexts - 2; i++) Tap(f, "Canvas/Garage/NextButton");
+        Tap(f, "Canvas/Garage/BackButton");
+        Assert.True(f.Engine.Find("Canvas/Menu")!.ActiveSelf);
+        f.Engine.Find("Canvas")!.GetComponent<zarnUI>()!.Qel_Play();
+        f.Run(60 * 15);
+        Assert.Equal(1, f.Engine.Scenes.ActiveIndex);
+        f.Run(1);
+        for (int i = 0; i < Vehicles.Length; i++)
+            Assert.Equal(i == expected, f.Engine.Find("Rider Rig/Rider/" + Vehicles[i])!.ActiveSelf);
+    }
+
     [Fact]
     public void Every_level_shows_the_first_vehicle_on_a_fresh_store_and_creates_the_counter_keys()
     {
