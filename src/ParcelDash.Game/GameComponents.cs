@@ -1,5 +1,6 @@
 using ParcelDash.Game.Ads;
 using ParcelDash.Game.Audio;
+using ParcelDash.Game.Hud;
 using ParcelDash.Game.Outcome;
 using ParcelDash.Game.Progress;
 using ParcelDash.Game.Run;
@@ -51,6 +52,10 @@ public static class GameComponents
             .AddGameComponent<SmokeLabel>()
             .AddGameComponent<SmokeTarget>()
             .AddGameComponent<CrossingCar>()
-            .AddGameComponent<RoadSurface>();
+            .AddGameComponent<RoadSurface>()
+            .AddGameComponent<RiderBusyCue>()
+            .AddGameComponent<RoadProgressBar>()
+            .AddGameComponent<HomeLevelLabel>()
+            .AddGameComponent<RewardedOfferButton>();
     }
 }
