@@ -56,6 +56,7 @@ public static class GameComponents
             .AddGameComponent<RiderBusyCue>()
             .AddGameComponent<RoadProgressBar>()
             .AddGameComponent<HomeLevelLabel>()
-            .AddGameComponent<RewardedOfferButton>();
+            .AddGameComponent<RewardedOfferButton>()
+            .AddGameComponent<ShopEquippedMarks>();
     }
 }

@@ -40,6 +40,7 @@ public sealed class RaylibHost : IDisposable
     private WindowSettings _settings;
     private string _dataFolder = "";
     private Vector2 _surface, _windowed;
+    private Platform.UI.UiBox _interface;
     private int _framesSinceResize = -1;
     private float _appliedVolume = -1f;
 
@@ -140,6 +141,7 @@ public sealed class RaylibHost : IDisposable
             ApplySound();
             bool exiting = _control.ExitRequested;
 
+            TrackInterfaceArea(screen);
             Raylib.BeginDrawing();
             _scene.Draw(_engine);
             _ui.Draw(_engine, screen);
@@ -211,6 +213,15 @@ public sealed class RaylibHost : IDisposable
             Remember();
         }
         return surface;
+    }
+
+    /// <summary>The interface keeps clear of the banners on screen; each change of its area is logged once.</summary>
+    private void TrackInterfaceArea(Vector2 screen)
+    {
+        var area = _engine.Ads.Screen.SafeArea(screen);
+        if (area == _interface) return;
+        _interface = area;
+        _log.Info($"window: interface {(int)area.Width}x{(int)area.Height} at {(int)area.X},{(int)area.Y}");
     }
 
     /// <summary>Gives the speakers the player's volume and sound switch; the switch is logged whichever way it went.</summary>

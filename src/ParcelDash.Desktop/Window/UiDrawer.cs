@@ -11,7 +11,8 @@ namespace ParcelDash.Desktop.Window;
 /// <summary>
 /// Draws every enabled canvas in order, each depth first (later children on top): images (shape, fill amount,
 /// optional picture, button tints) and then texts, faded by their canvas groups. The 1080 × 1920 reference
-/// canvas is scaled to the window and letterboxed by <see cref="UiLayout"/>. A button that does not react is
+/// canvas is scaled to the window, less the strips the banners on screen cover, and letterboxed by
+/// <see cref="UiLayout"/>. A button that does not react is
 /// drawn greyed, with everything on it (its label, its price), wherever it is.
 /// </summary>
 internal sealed class UiDrawer
@@ -20,7 +21,7 @@ internal sealed class UiDrawer
 
     private readonly UiFonts _fonts;
     private readonly UiSprites _sprites;
-    private Vector2 _screen;
+    private UiBox _area;
     private float _scale;
 
     public UiDrawer(UiFonts fonts, UiSprites sprites)
@@ -31,8 +32,9 @@ internal sealed class UiDrawer
 
     public void Draw(Engine engine, Vector2 screen)
     {
-        _screen = screen;
-        _scale = UiLayout.CanvasScale(screen);
+        // Laid out above the banners on screen, with the same area the engine gives the pointer.
+        _area = engine.Ads.Screen.SafeArea(screen);
+        _scale = UiLayout.CanvasScale(_area);
         var ui = engine.Ui;
         for (int i = 0; i < ui.CanvasCount; i++)
         {
@@ -53,7 +55,7 @@ internal sealed class UiDrawer
         if (button is not null && button.IsActiveAndEnabled && !UiSystem.IsInteractable(button)) greyed = true;
         if (obj.GetComponent<UiRect>() is not null && obj.GetComponent<Canvas>() is null)
         {
-            var box = UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), _screen);
+            var box = UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), _area);
             var image = obj.GetComponent<UiImage>();
             if (image is not null && image.IsActiveAndEnabled) DrawImage(image, box, TintOf(button), alpha, greyed);
             var text = obj.GetComponent<Text>();

@@ -180,9 +180,8 @@ public sealed class AutomationScript : IFrameDriver
                     Fail(engine, host, $"no visible UI object named '{_current.Text}'");
                     return true;
                 }
-                var screen = engine.Input.ScreenSize;
                 TakePointer(engine);
-                _pointer = UiLayout.ToScreen(UiLayout.GetCanvasBox(target), screen).Center;
+                _pointer = UiLayout.ToScreen(UiLayout.GetCanvasBox(target), engine.Input.UiArea).Center;
                 _primaryDown = true;
                 _framesLeft = ClickHoldFrames;
                 return false;

@@ -157,7 +157,7 @@ public sealed class HudCueTests
 
     private static void Press(GameFixture f, Platform.Scenes.SceneObject button)
     {
-        var centre = UiLayout.ToScreen(UiLayout.GetCanvasBox(button), f.Engine.Input.ScreenSize).Center;
+        var centre = UiLayout.ToScreen(UiLayout.GetCanvasBox(button), f.Engine.Input.UiArea).Center;
         f.Engine.Input.FeedPointer(true, centre);
         f.Run(2);
         f.Engine.Input.FeedPointer(false, centre);

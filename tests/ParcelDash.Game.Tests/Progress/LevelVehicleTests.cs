@@ -13,7 +13,7 @@ public sealed class LevelVehicleTests
     private static void Tap(GameFixture f, string path)
     {
         var obj = f.Engine.Find(path)!;
-        var point = UiLayout.CanvasToScreen(UiLayout.GetCanvasBox(obj).Center, f.Engine.Input.ScreenSize);
+        var point = UiLayout.CanvasToScreen(UiLayout.GetCanvasBox(obj).Center, f.Engine.Input.UiArea);
         f.Engine.Input.FeedPointer(true, point);
         f.Run(2);
         f.Engine.Input.FeedPrimary(false);

@@ -27,7 +27,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
     /// <summary>The game's own screenshot (F12) of what is on the window now.</summary>
     private static void Press(GameWindow window, Vector2 canvasPoint)
     {
-        var at = UiLayout.CanvasToScreen(canvasPoint, window.Size);
+        var at = UiLayout.CanvasToScreen(canvasPoint, window.Interface);
         window.Click(new UiBox(at.X - 1, at.Y - 1, 2, 2));
     }
 
@@ -93,7 +93,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         Thread.Sleep(300);
         Assert.DoesNotContain("HandleAdClosed event received", game.LogTexts());
         var covered = window.TakeScreenshot();
-        var banner = SceneProbe.UiRectAt("Level HUD/Failure Panel/Card/Banner", window.Size, scene: 1);
+        var banner = SceneProbe.UiRectAtInArea("Level HUD/Failure Panel/Card/Banner", window.Interface, scene: 1);
         Assert.True(RedPixels(covered, banner) < banner.Width * banner.Height * 0.1, "the failure panel shows through the advert");
 
         Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
@@ -114,7 +114,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         game.WaitForLog("HandleAdOpened event received");
         Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
         CloseOnceAllowed(game, window);
-        window.Click(SceneProbe.UiRectAt(AdTestGame.SkipButton, window.Size, scene: 1));
+        window.Click(SceneProbe.UiRectAtInArea(AdTestGame.SkipButton, window.Interface, scene: 1));
         game.WaitForLog("Showing Rewarded Ad of 0");
         var playing = window.TakeScreenshot();
         game.WaitForLog("HandleRewardedAdRewarded event received for 10 coins");
