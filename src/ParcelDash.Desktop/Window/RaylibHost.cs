@@ -53,7 +53,7 @@ public sealed class RaylibHost : IDisposable
         _scene = new SceneRenderer(content, log);
         _fonts = new UiFonts(fontJobs, log);
         _sprites = new UiSprites(content, log);
-        _ui = new UiDrawer(_fonts, _sprites);
+        _ui = new UiDrawer(_fonts, _sprites, _scene);
         _pause = new PauseOverlay(_fonts);
         _ads = new AdOverlay(_fonts);
     }

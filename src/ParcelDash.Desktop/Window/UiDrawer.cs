@@ -24,16 +24,21 @@ internal sealed class UiDrawer
     private UiBox _area;
     private float _scale;
 
-    public UiDrawer(UiFonts fonts, UiSprites sprites)
+    private readonly SceneRenderer? _models;
+    private Engine? _engine;
+
+    public UiDrawer(UiFonts fonts, UiSprites sprites, SceneRenderer? models = null)
     {
         _fonts = fonts;
         _sprites = sprites;
+        _models = models;
     }
 
     public void Draw(Engine engine, Vector2 screen)
     {
         // Laid out above the banners on screen, with the same area the engine gives the pointer.
         _area = engine.Ads.Screen.SafeArea(screen);
+        _engine = engine;
         _scale = UiLayout.CanvasScale(_area);
         var ui = engine.Ui;
         for (int i = 0; i < ui.CanvasCount; i++)
@@ -58,6 +63,8 @@ internal sealed class UiDrawer
             var box = UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), _area);
             var image = obj.GetComponent<UiImage>();
             if (image is not null && image.IsActiveAndEnabled) DrawImage(image, box, TintOf(button), alpha, greyed);
+            var modelView = obj.GetComponent<ModelView>();
+            if (modelView is not null && modelView.IsActiveAndEnabled && _models is not null && _engine is not null) _models.DrawModelView(_engine, modelView, box);
             var text = obj.GetComponent<Text>();
             if (text is not null && text.IsActiveAndEnabled && text.text.Length > 0) DrawText(text, box, alpha, greyed);
         }

@@ -40,6 +40,26 @@ public sealed class ShopMarksAndSettingsTests
     }
 
     [Fact]
+    public void Every_card_pictures_its_item_with_a_3D_model_that_the_scene_itself_does_not_draw()
+    {
+        using var home = new HomeSceneFile();
+        var cards = Enumerable.Range(0, 6).Select(i => Guns + "Gun " + i).Concat(Enumerable.Range(0, 7).Select(i => Enemies + "Enemy " + i));
+        var models = new HashSet<Platform.Scenes.SceneObject>();
+        foreach (var card in cards)
+        {
+            var view = home.Get<ModelView>(card + "/Art/Model");
+            var model = view.model!;
+            Assert.False(model.ActiveInHierarchy, card + "'s model would stand in the street");
+            var parts = new List<Platform.Rendering.MeshRenderer>();
+            model.GetComponentsInChildren(parts, includeInactive: true);
+            Assert.True(parts.Count >= 2, card + "'s model has no parts");
+            Assert.True(models.Add(model), card + " shares its model");
+            // The flat shapes that stood in for the model are gone; the owned mark stays over the picture.
+            Assert.Equal(new[] { "Model", "Owned" }, Enumerable.Range(0, home.Find(card + "/Art").ChildCount).Select(i => home.Find(card + "/Art").GetChild(i).Name));
+        }
+    }
+
+    [Fact]
     public void The_settings_switch_the_sound_and_step_the_volume_within_its_bounds()
     {
         using var home = new HomeSceneFile();
