@@ -31,12 +31,22 @@ public sealed class ShopEquippedMarks : Component
 
     protected override void Update() => Refresh();
 
+    // The ownership keys, built once: the marks are refreshed every frame the shop is open.
+    private static readonly string[] GunLockKeys = Keys(ShopItems.GunCount, i => PrefKeys.GunLockPrefix + ShopItems.GunName(i));
+    private static readonly string[] EnemyLockKeys = Keys(ShopItems.EnemyCount, i => PrefKeys.EnemyLockPrefix + ShopItems.EnemyName(i));
+
+    private static string[] Keys(int count, Func<int, string> key)
+    {
+        var keys = new string[count];
+        for (int i = 0; i < count; i++) keys[i] = key(i);
+        return keys;
+    }
+
     /// <summary>0 not owned, 1 owned, 2 equipped; what card <paramref name="index"/> of a row shows.</summary>
     public int StateOf(bool gun, int index)
     {
-        string name = gun ? ShopItems.GunName(index) : ShopItems.EnemyName(index);
-        int owned = Store.Get((gun ? PrefKeys.GunLockPrefix : PrefKeys.EnemyLockPrefix) + name);
-        if (owned != 1) return 0;
+        var keys = gun ? GunLockKeys : EnemyLockKeys;
+        if (index >= keys.Length || Store.Get(keys[index]) != 1) return 0;
         return Store.Get(gun ? PrefKeys.Gun : PrefKeys.Enemy) == index ? 2 : 1;
     }
 
