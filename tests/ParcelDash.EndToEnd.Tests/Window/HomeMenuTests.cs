@@ -214,6 +214,10 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
         static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G is > 120 and < 160 && p.B < 50;
         int bright = Count(locked, buy, Orange);
         Assert.True(buys ? bright > 1000 : bright == 0, $"buy button: {bright} full orange pixels with {cash} cash");
+        // Not interactable, the button and all on it (its cash icon, its price) are grey, not a darker colour.
+        static bool Coloured((byte R, byte G, byte B, byte A) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 40;
+        int coloured = Count(locked, buy, Coloured);
+        if (!buys) Assert.True(coloured < buy.Width * buy.Height * 0.01f, $"buy button at cash = price: {coloured} coloured pixels");
 
         home.Click("Canvas/Garage/BuyButton");
         var shot = home.Screenshot();
