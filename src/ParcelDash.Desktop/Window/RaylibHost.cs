@@ -84,7 +84,7 @@ public sealed class RaylibHost : IDisposable
         try
         {
             var host = new RaylibHost(log, content, audioDevice, fontJobs, settings);
-            if (settings.Fullscreen) Raylib.ToggleFullscreen();
+            if (settings.Fullscreen) ToggleFullscreen();
             return host;
         }
         catch
@@ -175,8 +175,8 @@ public sealed class RaylibHost : IDisposable
     {
         if (_keys.WasPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleFullscreen();
-            _log.Info(Raylib.IsWindowFullscreen() ? "window: fullscreen on" : "window: fullscreen off");
+            ToggleFullscreen();
+            _log.Info(IsFullscreen() ? "window: fullscreen on" : "window: fullscreen off");
             Remember();
         }
         if (_keys.WasPressed(KeyboardKey.M)) _engine.Audio.Muted = !_engine.Audio.Muted;
@@ -199,7 +199,7 @@ public sealed class RaylibHost : IDisposable
     private Vector2 TrackSurface()
     {
         var surface = new Vector2(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
-        bool fullscreen = Raylib.IsWindowFullscreen();
+        bool fullscreen = IsFullscreen();
         if (surface != _surface)
         {
             _surface = surface;
@@ -214,6 +214,14 @@ public sealed class RaylibHost : IDisposable
         }
         return surface;
     }
+
+    /// <summary>
+    /// Fullscreen is a borderless window the size of the monitor: the monitor keeps its own mode (an exclusive
+    /// fullscreen would ask it for the window's 540 × 960), and the picture, hence the layout, is the monitor's size.
+    /// </summary>
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The interface keeps clear of the banners on screen; each change of its area is logged once.</summary>
     private void TrackInterfaceArea(Vector2 screen)
@@ -243,7 +251,7 @@ public sealed class RaylibHost : IDisposable
     private void Remember()
     {
         if (_engine is null) return;
-        var now = new WindowSettings((int)_windowed.X, (int)_windowed.Y, Raylib.IsWindowFullscreen(), _engine.Audio.Muted, _engine.Audio.Volume);
+        var now = new WindowSettings((int)_windowed.X, (int)_windowed.Y, IsFullscreen(), _engine.Audio.Muted, _engine.Audio.Volume);
         if (now == _settings) return;
         if (now.Save(_dataFolder, _log)) _settings = now;
     }
