@@ -56,14 +56,17 @@ public sealed class GameProcess : IDisposable
     /// <param name="silentAudio">Point ALSA at a null device so that the game has a working, silent audio device.</param>
     /// <param name="dataDirectory">Data folder to use (given with --data-dir); null makes a fresh one, which is also the working directory.</param>
     /// <param name="environment">Extra variables for the game.</param>
-    /// <param name="gameAssembly">Another build of the game to run (see <see cref="RepoPaths.CopyOfGame"/>).</param>
+    /// <param name="gameAssembly">Another build of the game to run (see <see cref="RepoPaths.CopyOfGame"/>): an entry assembly, or a native executable (<see cref="NativeBuild"/>).</param>
     public static GameProcess Start(IEnumerable<string> args, string? display = null, bool silentAudio = true,
         string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null)
     {
         bool owns = dataDirectory is null;
         dataDirectory ??= NewTempFolder();
         var workingDirectory = owns ? dataDirectory : NewTempFolder();
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        gameAssembly ??= RepoPaths.GameAssembly;
+        // An entry assembly runs on the dotnet host; a native build is its own executable.
+        bool managed = gameAssembly.EndsWith(".dll", StringComparison.Ordinal);
+        var info = new ProcessStartInfo(managed ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : gameAssembly)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -71,8 +74,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        gameAssembly ??= RepoPaths.GameAssembly;
-        info.ArgumentList.Add(gameAssembly);
+        if (managed) info.ArgumentList.Add(gameAssembly);
         var argList = args.ToList();
         // A window's clicks wait until the game has seen the press (a slow frame can swallow a short one).
         if (display is not null && !argList.Contains("--log-input")) argList.Add("--log-input");

@@ -62,7 +62,7 @@ public static class RepoPaths
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
-        return Path.Combine(target, Path.GetFileName(GameAssembly));
+        return Path.Combine(target, Path.GetFileName(from ?? GameAssembly));
     }
 
     private static string FindRoot()
