@@ -23,6 +23,11 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return ExitCodes.Done;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Title);
+            return ExitCodes.Done;
+        }
         return GameRun.Run(options);
     }
 }

@@ -51,6 +51,7 @@ public static class GameRun
 
     private static int RunLogged(LaunchOptions options, string dataFolder, GameLog log)
     {
+        log.Info(GameVersion.Title);
         if (!options.Headless && !DisplayCheck.HasDisplay(out string displayProblem))
         {
             log.Error($"no display: {displayProblem}; run with --headless to play without a window");

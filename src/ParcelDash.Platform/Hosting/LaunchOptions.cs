@@ -30,6 +30,7 @@ public sealed class LaunchOptions
           --log-store            log every store write before it starts and once it has returned
           --log-memory           log the managed memory and the garbage collections at every scene load
           --help                 show this text
+          --version              show the game's version
         Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 script error, 4 no display.
         """;
 
@@ -72,6 +73,8 @@ public sealed class LaunchOptions
     public bool LogMemory { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> naming the first bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -121,6 +124,7 @@ public sealed class LaunchOptions
                 case "--log-store": NoValue(); o.LogStore = true; break;
                 case "--log-memory": NoValue(); o.LogMemory = true; break;
                 case "--help" or "-h": NoValue(); o.ShowHelp = true; break;
+                case "--version": NoValue(); o.ShowVersion = true; break;
                 default: throw new LaunchOptionsException($"unknown option '{arg}'");
             }
         }
