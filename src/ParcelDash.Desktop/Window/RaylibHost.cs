@@ -64,6 +64,7 @@ public sealed class RaylibHost : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(content, log);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Vsync paces the loop where the driver honours it; the target rate covers displays that do not.
         Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
