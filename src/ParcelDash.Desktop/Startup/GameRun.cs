@@ -94,6 +94,7 @@ public static class GameRun
         using (var window = RaylibHost.Open(options, new ContentPaths(contentRoot), log))
         {
             var (setup, failure) = preparing.GetAwaiter().GetResult();
+            StartupTimeline.Mark("window has the game");
             if (window is null)
             {
                 setup?.Dispose();

@@ -46,6 +46,7 @@ public sealed class GameSetup : IDisposable
             log.Error($"content: {ex.Message}");
             return (null, ExitCodes.Failure);
         }
+        StartupTimeline.Mark("content read");
         if (options.Scene >= content.Count)
         {
             Console.Error.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {content.Count} scene(s), 0 to {content.Count - 1}");
@@ -67,6 +68,7 @@ public sealed class GameSetup : IDisposable
             return (null, ExitCodes.Failure);
         }
 
+        StartupTimeline.Mark("store open");
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
         var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed });
         var drivers = new List<IFrameDriver>();
@@ -80,6 +82,7 @@ public sealed class GameSetup : IDisposable
             setup.Dispose();
             return (null, ExitCodes.Failure);
         }
+        StartupTimeline.Mark("first scene live");
         return (setup, ExitCodes.Done);
     }
 

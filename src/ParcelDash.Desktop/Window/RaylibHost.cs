@@ -56,6 +56,7 @@ public sealed class RaylibHost : IDisposable
         var fontJobs = UiFonts.Prepare(content);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        StartupTimeline.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             if (audioDevice.Result) Raylib.CloseAudioDevice();
@@ -70,7 +71,9 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         try
         {
-            return new RaylibHost(log, content, audioDevice, fontJobs);
+            var host = new RaylibHost(log, content, audioDevice, fontJobs);
+            StartupTimeline.Mark("fonts and shader ready");
+            return host;
         }
         catch
         {
@@ -133,7 +136,9 @@ public sealed class RaylibHost : IDisposable
             if (!_presentedFirstFrame)
             {
                 _presentedFirstFrame = true;
-                _log.Info($"startup: first frame after {ProcessClock.MillisecondsSinceStart()} ms");
+                long firstFrame = ProcessClock.MillisecondsSinceStart();
+                _log.Info($"startup: first frame after {firstFrame} ms");
+                _log.Info($"startup: ms since the process started: {StartupTimeline.Describe()}, first frame {firstFrame}");
             }
             if (exiting) return _control.ExitCode;
         }
