@@ -2,13 +2,14 @@ using System.Runtime.InteropServices;
 using ParcelDash.Desktop.Window;
 using ParcelDash.Platform.Hosting;
 using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Runtime;
 
 namespace ParcelDash.Desktop.Startup;
 
 /// <summary>One run of the game from parsed options: data folder, log, store, content, engine, host.</summary>
 public static class GameRun
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, Func<ComponentRegistry> components)
     {
         string dataFolder = DataFolder.Resolve(options.DataDirectory);
         try
@@ -21,13 +22,21 @@ public static class GameRun
             return ExitCodes.Failure;
         }
 
+        // Taken before the log opens: a second copy leaves the first one's game.log alone too.
+        using var folderLock = DataFolderLock.TryTake(dataFolder);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"parcel-dash: the data folder {dataFolder} is in use by another copy of the game; close that one first, or give this one its own folder with --data-dir");
+            return ExitCodes.DataFolderInUse;
+        }
+
         var log = new GameLog().AddSink(new ConsoleLogSink());
         FileLogSink? fileLog = OpenFileLog(dataFolder, log);
         if (fileLog is not null) log.AddSink(fileLog);
 
         try
         {
-            return CrashGuard.Run(log, () => RunLogged(options, dataFolder, log));
+            return CrashGuard.Run(log, () => RunLogged(options, components, dataFolder, folderLock, log));
         }
         finally
         {
@@ -49,7 +58,7 @@ public static class GameRun
         }
     }
 
-    private static int RunLogged(LaunchOptions options, string dataFolder, GameLog log)
+    private static int RunLogged(LaunchOptions options, Func<ComponentRegistry> components, string dataFolder, DataFolderLock folderLock, GameLog log)
     {
         log.Info(GameVersion.Title);
         if (!options.Headless && !DisplayCheck.HasDisplay(out string displayProblem))
@@ -80,17 +89,21 @@ public static class GameRun
         }
 
         var control = new HostControl(hasWindow: !options.Headless);
-        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); });
-        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); });
+        // A stop asked for from outside (a desktop's SIGTERM, Ctrl+C, a closed terminal's SIGHUP) finishes the frame first.
+        Action<PosixSignalContext> stop = ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); };
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
         if (options.Headless)
         {
-            var (setup, failure) = GameSetup.Prepare(options, dataFolder, contentRoot, script, log);
+            var (setup, failure) = GameSetup.Prepare(options, components, dataFolder, contentRoot, script, log);
             if (setup is null) return failure;
+            WarnIfUnlocked(folderLock, dataFolder, log);
             using (setup) return Finish(RunHeadless(setup, control, options, log), control, log);
         }
 
         // The content, the store and the first scene get ready while the window opens.
-        var preparing = Task.Run(() => GameSetup.Prepare(options, dataFolder, contentRoot, script, log));
+        var preparing = Task.Run(() => GameSetup.Prepare(options, components, dataFolder, contentRoot, script, log));
         using (var window = RaylibHost.Open(options, new ContentPaths(contentRoot), log))
         {
             var (setup, failure) = preparing.GetAwaiter().GetResult();
@@ -101,8 +114,16 @@ public static class GameRun
                 return ExitCodes.NoDisplay;
             }
             if (setup is null) return failure;
+            WarnIfUnlocked(folderLock, dataFolder, log);
             using (setup) return Finish(window.Run(setup.Engine, setup.Drivers, control, options, dataFolder), control, log);
         }
+    }
+
+    /// <summary>Said only once the store has opened: where the folder refuses the lock file, the store says why first.</summary>
+    private static void WarnIfUnlocked(DataFolderLock folderLock, string dataFolder, GameLog log)
+    {
+        if (folderLock.Problem is { } problem)
+            log.Warning($"data folder: cannot lock {dataFolder} ({problem}); a second copy of the game on it would not be stopped");
     }
 
     private static int Finish(int code, HostControl control, GameLog log)

@@ -33,26 +33,11 @@ public sealed class GameSetup : IDisposable
     public List<IFrameDriver> Drivers { get; }
 
     /// <summary>The setup, or null and the exit code after the reason has been logged or printed.</summary>
-    public static (GameSetup? Setup, int FailureCode) Prepare(LaunchOptions options, string dataFolder, string contentRoot, AutomationScript? script, GameLog log)
+    public static (GameSetup? Setup, int FailureCode) Prepare(LaunchOptions options, Func<ComponentRegistry> components, string dataFolder, string contentRoot, AutomationScript? script, GameLog log)
     {
-        var registry = GameComponents.Register(new ComponentRegistry());
-        ContentLibrary content;
-        try
-        {
-            content = SceneSources.Create(contentRoot, registry, log);
-        }
-        catch (ContentException ex)
-        {
-            log.Error($"content: {ex.Message}");
-            return (null, ExitCodes.Failure);
-        }
+        var (content, registry, contentFailure) = LoadContent(options, components, contentRoot, log);
+        if (content is null) return (null, contentFailure);
         StartupTimeline.Mark("content read");
-        if (options.Scene >= content.Count)
-        {
-            Console.Error.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {content.Count} scene(s), 0 to {content.Count - 1}");
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return (null, ExitCodes.BadCommandLine);
-        }
 
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"run: {(options.Headless ? "headless" : "window")}, seed {seed}, scene {options.Scene}, data folder {dataFolder}");
@@ -72,10 +57,12 @@ public sealed class GameSetup : IDisposable
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
         var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed });
         var drivers = new List<IFrameDriver>();
-        GameLaunch.Configure(engine, options, drivers);
+        var autoplay = GameLaunch.Configure(engine, options.Game, drivers);
+        // However the run ends (the level limit, a closed window, a signal), the summary line is written once.
+        if (autoplay is not null) AppDomain.CurrentDomain.ProcessExit += (_, _) => autoplay.Report(Console.Out);
         // The script goes last so that what it feeds wins over the other drivers.
         if (script is not null) drivers.Add(script);
-        var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine) : null,
+        var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine, logHeldFrames: !options.Headless) : null,
             options.LogMemory ? new MemoryReport(engine) : null);
         if (!engine.LoadSceneNow(options.Scene))
         {
@@ -84,6 +71,32 @@ public sealed class GameSetup : IDisposable
         }
         StartupTimeline.Mark("first scene live");
         return (setup, ExitCodes.Done);
+    }
+
+    /// <summary>
+    /// The content read and checked with <paramref name="components"/> (the game's), or null and the exit code once the reason has
+    /// been logged (a broken file) or printed (a --scene beyond the scene list).
+    /// </summary>
+    public static (ContentLibrary? Content, ComponentRegistry Registry, int FailureCode) LoadContent(LaunchOptions options, Func<ComponentRegistry> components, string contentRoot, GameLog log)
+    {
+        var registry = components();
+        ContentLibrary content;
+        try
+        {
+            content = SceneSources.Create(contentRoot, registry, log);
+        }
+        catch (ContentException ex)
+        {
+            log.Error($"content: {ex.Message}");
+            return (null, registry, ExitCodes.Failure);
+        }
+        if (options.Scene >= content.Count)
+        {
+            Console.Error.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {content.Count} scene(s), 0 to {content.Count - 1}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return (null, registry, ExitCodes.BadCommandLine);
+        }
+        return (content, registry, ExitCodes.Done);
     }
 
     public void Dispose()

@@ -32,16 +32,14 @@ public sealed class zarnPlayerSelected2 : Component
 
     protected override void Start()
     {
-        if (!ContentCheck.Count(this, btnGuns, ShopItems.GunCount, nameof(btnGuns))
-            || !ContentCheck.Count(this, btnEnemy, ShopItems.EnemyCount, nameof(btnEnemy))
-            || !ContentCheck.Count(this, plyyrs, ShopItems.GunCount, nameof(plyyrs)))
+        var needs = SceneRequirements.OrSwitchOff(this);
+        if (!needs.Count(btnGuns.Count, ShopItems.GunCount, nameof(btnGuns))
+            || !needs.Count(btnEnemy.Count, ShopItems.EnemyCount, nameof(btnEnemy))
+            || !needs.Count(plyyrs.Count, ShopItems.GunCount, nameof(plyyrs))
+            || !needs.That(zarnPlayerSpawn.instance.Exists(), "no zarnPlayerSpawn in the scene holds the gun models"))
             return;
-        if (!zarnPlayerSpawn.instance.Exists()) ContentCheck.Fail(this, "no zarnPlayerSpawn in the scene holds the gun models");
-        else
-        {
-            Qel_GunLockCheck();
-            Qel_EnemyLockCheck();
-        }
+        Qel_GunLockCheck();
+        Qel_EnemyLockCheck();
     }
 
     /// <summary>Hides the badge of every owned gun; no badge is ever shown again.</summary>
@@ -80,21 +78,30 @@ public sealed class zarnPlayerSelected2 : Component
         Qel_BuyEnemy(name, zarnGameData.Required.Qel_GetEnemyBuyCoins(name));
     }
 
-    /// <summary>Buys an unowned gun when the coins reach the price (equal is enough); the badge goes at the next lock check.</summary>
+    /// <summary>
+    /// Buys an unowned gun when the coins reach the price (equal is enough); the badge goes at the next lock check.
+    /// The item and its price land together, so a kill cannot leave it owned but unpaid.
+    /// </summary>
     private void Qel_BuyGun(string _name, int _buycoins)
     {
         var data = zarnGameData.Required;
         if (data.Qel_GetGunLock(_name) != 0 || !CanPay(data, _buycoins)) return;
-        data.Qel_SetGunLock(_name, 1);
-        data.Qel_SetCoins(-_buycoins);
+        Store.WriteGroup(() =>
+        {
+            data.Qel_SetGunLock(_name, 1);
+            data.Qel_SetCoins(-_buycoins);
+        });
     }
 
     private void Qel_BuyEnemy(string _name, int _buycoins)
     {
         var data = zarnGameData.Required;
         if (data.Qel_GetEnemyLock(_name) != 0 || !CanPay(data, _buycoins)) return;
-        data.Qel_SetEnemyLock(_name, 1);
-        data.Qel_SetCoins(-_buycoins);
+        Store.WriteGroup(() =>
+        {
+            data.Qel_SetEnemyLock(_name, 1);
+            data.Qel_SetCoins(-_buycoins);
+        });
     }
 
     /// <summary>True when the wallet covers the price; otherwise the menu's not-enough panel opens.</summary>

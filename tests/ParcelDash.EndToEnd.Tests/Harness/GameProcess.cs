@@ -57,16 +57,20 @@ public sealed class GameProcess : IDisposable
     /// <param name="dataDirectory">Data folder to use (given with --data-dir); null makes a fresh one, which is also the working directory.</param>
     /// <param name="environment">Extra variables for the game.</param>
     /// <param name="gameAssembly">Another build of the game to run (see <see cref="RepoPaths.CopyOfGame"/>): an entry assembly, or a native executable (<see cref="NativeBuild"/>).</param>
+    /// <param name="unprivileged">Run as a user who is not root (see <see cref="UnprivilegedUser"/>), so file permissions hold.</param>
+    /// <param name="workingDirectory">The game's working directory; null for the fresh data folder, or a fresh folder.</param>
     public static GameProcess Start(IEnumerable<string> args, string? display = null, bool silentAudio = true,
-        string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null)
+        string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null,
+        bool unprivileged = false, string? workingDirectory = null)
     {
         bool owns = dataDirectory is null;
         dataDirectory ??= NewTempFolder();
-        var workingDirectory = owns ? dataDirectory : NewTempFolder();
+        workingDirectory ??= owns ? dataDirectory : NewTempFolder();
         gameAssembly ??= RepoPaths.GameAssembly;
         // An entry assembly runs on the dotnet host; a native build is its own executable.
         bool managed = gameAssembly.EndsWith(".dll", StringComparison.Ordinal);
-        var info = new ProcessStartInfo(managed ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : gameAssembly)
+        string program = managed ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : gameAssembly;
+        var info = new ProcessStartInfo(unprivileged ? UnprivilegedUser.Launcher ?? program : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -74,6 +78,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
+        if (unprivileged) UnprivilegedUser.AddLauncherArguments(info.ArgumentList, program);
         if (managed) info.ArgumentList.Add(gameAssembly);
         var argList = args.ToList();
         // A window's clicks wait until the game has seen the press (a slow frame can swallow a short one).
@@ -102,9 +107,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end and returns it; a game that does not end in time is killed and the test fails.</summary>
     public static GameProcess RunToEnd(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null,
         bool silentAudio = true, IReadOnlyDictionary<string, string>? environment = null, string? dataDirectory = null,
-        string? gameAssembly = null)
+        string? gameAssembly = null, bool unprivileged = false, string? workingDirectory = null)
     {
-        var game = Start(args, display, silentAudio, dataDirectory, environment, gameAssembly);
+        var game = Start(args, display, silentAudio, dataDirectory, environment, gameAssembly, unprivileged, workingDirectory);
         game.WaitForExit(timeout ?? TimeSpan.FromSeconds(60));
         return game;
     }
@@ -126,6 +131,13 @@ public sealed class GameProcess : IDisposable
     public int Terminate(TimeSpan? timeout = null)
     {
         if (!_process.HasExited) Kill(_process.Id, SigTerm);
+        return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+    }
+
+    /// <summary>Sends the game a signal (a number as in signal(7)) and waits for it to exit.</summary>
+    public int SignalAndWait(int signal, TimeSpan? timeout = null)
+    {
+        if (!_process.HasExited) Kill(_process.Id, signal);
         return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
     }
 
@@ -167,6 +179,26 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>How many log lines so far start with <paramref name="startsWith"/>.</summary>
     public int CountLog(string startsWith) => LogTexts().Count(t => t.StartsWith(startsWith, StringComparison.Ordinal));
+
+    /// <summary>Waits until more than <paramref name="before"/> log lines start with <paramref name="startsWith"/>, and returns the newest.</summary>
+    public string WaitForMore(string startsWith, int before, TimeSpan? timeout = null)
+    {
+        bool Matches(string t) => t.StartsWith(startsWith, StringComparison.Ordinal);
+        WaitUntil(log => log.Count(Matches) > before, $"line {before + 1} starting \"{startsWith}\"", timeout);
+        return LogTexts().Last(Matches);
+    }
+
+    /// <summary>Waits until the log so far satisfies <paramref name="condition"/>; fails if the game exits first or time runs out.</summary>
+    public void WaitUntil(Func<IReadOnlyList<string>, bool> condition, string waitingFor, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        while (!condition(LogTexts()))
+        {
+            if (_process.HasExited || DateTime.UtcNow > deadline)
+                throw new TimeoutException($"{waitingFor}: not in the log (game {(_process.HasExited ? "exited" : "still running")})\n{Describe()}");
+            Thread.Sleep(20);
+        }
+    }
 
     /// <summary>What the game said, for failure messages.</summary>
     public string Describe() =>

@@ -121,7 +121,7 @@ public sealed class AdStartupTests
     [Fact]
     public void With_adverts_removed_the_network_is_not_started_but_the_rewarded_units_are_still_requested()
     {
-        var store = new MemoryStore();
+        var store = AdGame.Answered();
         store.Set("RemoveAds", 1);
         using var f = AdGame.Start(store: store);
         f.RunSeconds(4);
@@ -169,7 +169,7 @@ public sealed class AdStartupTests
     [InlineData(1, "npa=1")]
     [InlineData(0, "none")]
     [InlineData(2, "none")]
-    public void Every_unit_request_but_the_app_open_one_carries_the_consent_extra(int consent, string extras)
+    public void Every_request_the_app_open_one_included_carries_the_consent_extra(int consent, string extras)
     {
         var store = new MemoryStore();
         store.Set("GDPR", consent);
@@ -177,8 +177,8 @@ public sealed class AdStartupTests
         f.RunSeconds(4);
         var loads = f.Lines.Texts.Where(l => l.StartsWith("ads: load ")).ToArray();
         Assert.Equal(6, loads.Length);
-        Assert.Equal("ads: load app-open unit=" + AdSampleIds.AppOpen + " extras=none", loads[0]);
-        Assert.All(loads[1..], l => Assert.EndsWith(" extras=" + extras, l));
+        Assert.Equal("ads: load app-open unit=" + AdSampleIds.AppOpen + " extras=" + extras, loads[0]);
+        Assert.All(loads, l => Assert.EndsWith(" extras=" + extras, l));
         Assert.Equal(new[] { "banner", "banner", "interstitial", "rewarded", "rewarded-interstitial" }, loads[1..].Select(l => l.Split(' ')[2]));
     }
 
@@ -209,5 +209,44 @@ public sealed class AdStartupTests
         Assert.Empty(f.Lines.Texts);
         var kept = f.Engine.PersistentScene;
         Assert.Equal(1, Enumerable.Range(0, kept.RootCount).Count(i => kept.GetRoot(i).Name == "AdManager"));
+    }
+
+    [Fact]
+    public void Games_on_two_threads_keep_their_own_class_wide_state()
+    {
+        using var f = AdGame.Started();
+        var mine = AdManager.instance;
+        AdManager? theirs = null;
+        string[] theirUnits = [];
+        Exception? failure = null;
+        var other = new Thread(() =>
+        {
+            try
+            {
+                using var g = AdGame.Started(m =>
+                {
+                    AdGame.Standard(m);
+                    m.enableTestAds = false;
+                    m.Android_arrayOfInterstitialID[0] = "their-unit";
+                });
+                AdManager.ShowInterstitial();
+                theirs = AdManager.instance;
+                theirUnits = AdManager.arrayOfInititials.Select(u => u.advertisementID).ToArray();
+            }
+            catch (Exception ex)
+            {
+                failure = ex;
+            }
+        });
+        other.Start();
+        other.Join();
+
+        Assert.Null(failure);
+        // The other game made its own manager (not a removed copy of this one) and its show added to its own list.
+        Assert.NotNull(theirs);
+        Assert.NotSame(mine, theirs);
+        Assert.Equal(new[] { "their-unit", "their-unit" }, theirUnits);
+        Assert.Same(mine, AdManager.instance);
+        Assert.Equal(new[] { AdSampleIds.Interstitial }, AdManager.arrayOfInititials.Select(u => u.advertisementID));
     }
 }
