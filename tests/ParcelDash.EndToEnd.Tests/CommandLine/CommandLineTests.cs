@@ -126,7 +126,8 @@ public sealed class CommandLineTests
         }
         using var game = GameProcess.RunToEnd(["--headless", "--script", file]);
         Assert.True(game.ExitCode == 3, game.Describe());
-        Assert.Equal($"script {file}: {problem}", Assert.Single(game.LogTexts()));
+        // The version line first, then the one line about the script.
+        Assert.Equal($"script {file}: {problem}", Assert.Single(game.LogTexts().Skip(1)));
         Assert.Contains(problem, game.StandardError);
     }
 

@@ -8,10 +8,13 @@ namespace ParcelDash.EndToEnd.Tests.CommandLine;
 /// </summary>
 public sealed class NativeBuildTests
 {
-    /// <summary>Answers the consent prompt, opens the shop, picks guns on both tabs (a fresh wallet buys none) and goes back.</summary>
+    /// <summary>
+    /// Answers the consent prompt, opens the shop, picks the owned gun on both tabs' way and then one a fresh wallet
+    /// cannot buy (its "not enough" notice then covers the cards).
+    /// </summary>
     private const string ShopScript =
-        "wait 0.5\nclick NonPersonalisedButton\nwait 0.5\nclick ShopButton\nwait 0.5\nclick Gun 1\nwait 0.5\nclick Gun 0\nwait 0.5\n" +
-        "click EnemiesTab\nwait 0.5\nclick GunsTab\nwait 0.5\nclick Gun 3\nwait 0.5\nclick BackButton\nwait 0.5\nquit\n";
+        "wait 0.5\nclick NonPersonalisedButton\nwait 0.5\nclick ShopButton\nwait 0.5\nclick Gun 0\nwait 0.5\n" +
+        "click EnemiesTab\nwait 0.5\nclick GunsTab\nwait 0.5\nclick Gun 0\nwait 0.5\nclick Gun 1\nwait 0.5\nquit\n";
 
     public static TheoryData<string, string[]> Runs => new()
     {
