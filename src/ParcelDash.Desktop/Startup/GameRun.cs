@@ -60,6 +60,7 @@ public static class GameRun
 
     private static int RunLogged(LaunchOptions options, Func<ComponentRegistry> components, string dataFolder, DataFolderLock folderLock, GameLog log)
     {
+        log.Info(GameVersion.Title);
         if (!options.Headless && !DisplayCheck.HasDisplay(out string displayProblem))
         {
             log.Error($"no display: {displayProblem}; run with --headless to play without a window");
@@ -108,6 +109,7 @@ public static class GameRun
         using (var window = RaylibHost.Open(remembered, new ContentPaths(contentRoot), log))
         {
             var (setup, failure) = preparing.GetAwaiter().GetResult();
+            StartupTimeline.Mark("window has the game");
             if (window is null)
             {
                 setup?.Dispose();

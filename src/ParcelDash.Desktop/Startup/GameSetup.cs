@@ -37,6 +37,7 @@ public sealed class GameSetup : IDisposable
     {
         var (content, registry, contentFailure) = LoadContent(options, components, contentRoot, log);
         if (content is null) return (null, contentFailure);
+        StartupTimeline.Mark("content read");
 
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"run: {(options.Headless ? "headless" : "window")}, seed {seed}, scene {options.Scene}, data folder {dataFolder}");
@@ -52,6 +53,7 @@ public sealed class GameSetup : IDisposable
             return (null, ExitCodes.Failure);
         }
 
+        StartupTimeline.Mark("store open");
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
         var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed });
         var drivers = new List<IFrameDriver>();
@@ -67,6 +69,7 @@ public sealed class GameSetup : IDisposable
             setup.Dispose();
             return (null, ExitCodes.Failure);
         }
+        StartupTimeline.Mark("first scene live");
         return (setup, ExitCodes.Done);
     }
 

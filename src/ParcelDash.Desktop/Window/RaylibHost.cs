@@ -70,6 +70,7 @@ public sealed class RaylibHost : IDisposable
         var fontJobs = UiFonts.Prepare(content);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
+        StartupTimeline.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             if (audioDevice.Result) Raylib.CloseAudioDevice();
@@ -78,12 +79,14 @@ public sealed class RaylibHost : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(content, log);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Vsync paces the loop where the driver honours it; the target rate covers displays that do not.
         Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         try
         {
             var host = new RaylibHost(log, content, audioDevice, fontJobs, settings);
+            StartupTimeline.Mark("fonts and shader ready");
             if (settings.Fullscreen) ToggleFullscreen();
             return host;
         }
@@ -156,7 +159,9 @@ public sealed class RaylibHost : IDisposable
             if (!_presentedFirstFrame)
             {
                 _presentedFirstFrame = true;
-                _log.Info($"startup: first frame after {ProcessClock.MillisecondsSinceStart()} ms");
+                long firstFrame = ProcessClock.MillisecondsSinceStart();
+                _log.Info($"startup: first frame after {firstFrame} ms");
+                _log.Info($"startup: ms since the process started: {StartupTimeline.Describe()}, first frame {firstFrame}");
             }
             if (exiting) return _control.ExitCode;
         }
