@@ -16,4 +16,7 @@ public static class ExitCodes
 
     /// <summary>Window mode without a display to open the window on.</summary>
     public const int NoDisplay = 4;
+
+    /// <summary>Another copy of the game is running on the same data folder.</summary>
+    public const int DataFolderInUse = 5;
 }

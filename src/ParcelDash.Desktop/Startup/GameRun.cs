@@ -21,13 +21,21 @@ public static class GameRun
             return ExitCodes.Failure;
         }
 
+        // Taken before the log opens: a second copy leaves the first one's game.log alone too.
+        using var folderLock = DataFolderLock.TryTake(dataFolder);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"parcel-dash: the data folder {dataFolder} is in use by another copy of the game; close that one first, or give this one its own folder with --data-dir");
+            return ExitCodes.DataFolderInUse;
+        }
+
         var log = new GameLog().AddSink(new ConsoleLogSink());
         FileLogSink? fileLog = OpenFileLog(dataFolder, log);
         if (fileLog is not null) log.AddSink(fileLog);
 
         try
         {
-            return CrashGuard.Run(log, () => RunLogged(options, dataFolder, log));
+            return CrashGuard.Run(log, () => RunLogged(options, dataFolder, folderLock, log));
         }
         finally
         {
@@ -49,7 +57,7 @@ public static class GameRun
         }
     }
 
-    private static int RunLogged(LaunchOptions options, string dataFolder, GameLog log)
+    private static int RunLogged(LaunchOptions options, string dataFolder, DataFolderLock folderLock, GameLog log)
     {
         if (!options.Headless && !DisplayCheck.HasDisplay(out string displayProblem))
         {
@@ -85,6 +93,7 @@ public static class GameRun
         {
             var (setup, failure) = GameSetup.Prepare(options, dataFolder, contentRoot, script, log);
             if (setup is null) return failure;
+            WarnIfUnlocked(folderLock, dataFolder, log);
             using (setup) return Finish(RunHeadless(setup, control, options, log), control, log);
         }
 
@@ -99,8 +108,16 @@ public static class GameRun
                 return ExitCodes.NoDisplay;
             }
             if (setup is null) return failure;
+            WarnIfUnlocked(folderLock, dataFolder, log);
             using (setup) return Finish(window.Run(setup.Engine, setup.Drivers, control, options, dataFolder), control, log);
         }
+    }
+
+    /// <summary>Said only once the store has opened: where the folder refuses the lock file, the store says why first.</summary>
+    private static void WarnIfUnlocked(DataFolderLock folderLock, string dataFolder, GameLog log)
+    {
+        if (folderLock.Problem is { } problem)
+            log.Warning($"data folder: cannot lock {dataFolder} ({problem}); a second copy of the game on it would not be stopped");
     }
 
     private static int Finish(int code, HostControl control, GameLog log)

@@ -31,7 +31,7 @@ public sealed class AppOpenAdManager
     public void LoadAd()
     {
         if (Engine.Current is not { } engine) return;
-        var request = new AdRequestBuilder().Build();
+        var request = ConsentRequest.Build(engine.Store);
         engine.Ads.LoadAppOpen(AD_UNIT_ID ?? "", ScreenOrientation.Portrait, request, HandleLoaded);
     }
 

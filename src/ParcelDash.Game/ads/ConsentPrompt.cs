@@ -4,14 +4,15 @@ namespace ParcelDash.Game.Ads;
 
 /// <summary>
 /// The first-run question about personalised adverts. Its panel is shown only while no answer is stored; the answer
-/// goes under "GDPR" (1 = non-personalised), which every later advert request reads.
+/// goes under "GDPR" (1 = non-personalised), which every later advert request reads. Requests made while the
+/// question is open are non-personalised.
 /// </summary>
 public sealed class ConsentPrompt : Component
 {
     /// <summary>The question panel.</summary>
     public SceneObject? panel;
 
-    protected override void Awake() => panel?.SetActive(!Store.HasKey(PrefKeys.Gdpr));
+    protected override void Awake() => panel?.SetActive(!ConsentRequest.IsAnswered(Store));
 
     public void ChoosePersonalised() => Answer(0);
 

@@ -28,6 +28,8 @@ public sealed class coinsColllection : Component
     public int coinsAmount;
 
     private Action? _arrival;
+    /// <summary>A collection, or the advert of the double reward, has started: the pile pays out once.</summary>
+    private bool _payoutStarted;
 
     protected override void Awake() => _arrival = OnCoinArrived;
 
@@ -51,16 +53,31 @@ public sealed class coinsColllection : Component
         }
     }
 
-    /// <summary>The collect button.</summary>
-    public void next() => StartSequence(Qel_laststep());
+    /// <summary>The collect button. Once the pile pays out, this and the double-reward button do nothing.</summary>
+    public void next()
+    {
+        if (_payoutStarted) return;
+        _payoutStarted = true;
+        StartSequence(Qel_laststep());
+    }
 
-    /// <summary>The double-reward button: the coins are doubled only when the player earns the advert's reward.</summary>
-    public void Doublescore() => AdManager.CheckRewardedAds(doublereward);
+    /// <summary>
+    /// The double-reward button: the coins are doubled only when the player earns the advert's reward. With no
+    /// advert to show nothing has started, so either button may still be pressed.
+    /// </summary>
+    public void Doublescore()
+    {
+        if (_payoutStarted) return;
+        var screen = Engine.Ads.Screen;
+        int waiting = screen.WaitingCount;
+        AdManager.CheckRewardedAds(doublereward);
+        _payoutStarted = screen.WaitingCount > waiting;
+    }
 
     /// <summary>Twice the coins still in the pile, then the next level.</summary>
     public void doublereward()
     {
-        Store.Set(PrefKeys.Coins, Store.Get(PrefKeys.Coins, 0) + 2 * coinsAmount);
+        Store.Set(PrefKeys.Coins, StoredValues.Add(Store.Get(PrefKeys.Coins, 0), 2L * coinsAmount));
         ShowBalance();
         LevelProgression.Advance(Engine);
     }
@@ -92,7 +109,7 @@ public sealed class coinsColllection : Component
         if (pileOfCoins is null || last < 0 || last >= pileOfCoins.ChildCount) return;
         pileOfCoins.GetChild(last).SetParent(null, keepWorldPlacement: true);
         coinsList.RemoveAt(last);
-        Store.Set(PrefKeys.Coins, Store.Get(PrefKeys.Coins, 0) + 1);
+        Store.Set(PrefKeys.Coins, StoredValues.Add(Store.Get(PrefKeys.Coins, 0), 1));
         ShowBalance();
         coinsAmount--;
         ShowCount();

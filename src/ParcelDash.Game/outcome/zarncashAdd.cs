@@ -24,7 +24,7 @@ public sealed class zarncashAdd : Component
 
     protected override void Start()
     {
-        if (Store.HasKey(PrefKeys.Cash)) currentcash = Store.Get(PrefKeys.Cash);
+        if (Store.HasKey(PrefKeys.Cash)) currentcash = StoredValues.Balance(Engine, PrefKeys.Cash);
         ShowCash(currentcash);
     }
 
@@ -52,7 +52,7 @@ public sealed class zarncashAdd : Component
 
     private void AddPickUp()
     {
-        currentcash += PickUpCash;
+        currentcash = StoredValues.Add(currentcash, PickUpCash);
         Store.Set(PrefKeys.Cash, currentcash);
         ShowCash(Store.Get(PrefKeys.Cash));
     }
@@ -60,7 +60,7 @@ public sealed class zarncashAdd : Component
     /// <summary>Rewards add to what is stored, whatever the running total says.</summary>
     private void AddReward(int amount)
     {
-        Store.Set(PrefKeys.Cash, Store.Get(PrefKeys.Cash, 0) + amount);
+        Store.Set(PrefKeys.Cash, StoredValues.Add(StoredValues.Balance(Engine, PrefKeys.Cash), amount));
         currentcash = Store.Get(PrefKeys.Cash);
         ShowCash(currentcash);
     }

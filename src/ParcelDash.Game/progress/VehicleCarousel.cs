@@ -60,12 +60,7 @@ public abstract class VehicleCarousel : Component
             }
         }
         Store.Set(PrefKeys.SelectedCar, 0);
-        currentskateIndex = Store.Get(PrefKeys.SelectCar, 0);
-        if (currentskateIndex < 0 || currentskateIndex >= skateModels.Count)
-        {
-            Log.Info($"stored vehicle {currentskateIndex} is not in the garage ({skateModels.Count} vehicles): showing vehicle 0");
-            currentskateIndex = 0;
-        }
+        currentskateIndex = StoredValues.Within(Engine, PrefKeys.SelectCar, 0, 0, skateModels.Count - 1);
         for (int i = 0; i < skateModels.Count; i++) skateModels[i].SetActive(false);
         skateModels[currentskateIndex].SetActive(true);
     }
@@ -78,7 +73,7 @@ public abstract class VehicleCarousel : Component
         var item = skates[currentskateIndex];
         if (item.isUnlocked)
         {
-            int cash = Store.Get(PrefKeys.Cash);
+            int cash = StoredValues.Balance(Engine, PrefKeys.Cash);
             if (cash != _cashShown)
             {
                 _cashShown = cash;
@@ -97,7 +92,7 @@ public abstract class VehicleCarousel : Component
                 _priceShown = item.price;
                 _priceLabel.text = item.price.ToString();
             }
-            buyButton.interactable = item.price < Store.Get(PrefKeys.Cash, 0);
+            buyButton.interactable = item.price < StoredValues.Balance(Engine, PrefKeys.Cash);
         }
     }
 
@@ -124,14 +119,21 @@ public abstract class VehicleCarousel : Component
         Store.Set(PrefKeys.SelectedBus, currentskateIndex);
     }
 
-    /// <summary>Buys the shown vehicle. The balance is not tested here: the buy button only takes presses when the cash exceeds the price.</summary>
+    /// <summary>
+    /// Buys the shown vehicle. The balance is not tested here: the buy button only takes presses when the cash
+    /// exceeds the price. The vehicle, the selection and the price land together, so a kill cannot leave the
+    /// vehicle owned but unpaid.
+    /// </summary>
     public void Qel_UnlockBus()
     {
         var item = skates[currentskateIndex];
-        Store.Set(item.name, 1);
-        Store.Set(PrefKeys.SelectedBus, currentskateIndex);
-        item.isUnlocked = true;
-        Store.Set(PrefKeys.Cash, Store.Get(PrefKeys.Cash, 0) - item.price);
+        Store.WriteGroup(() =>
+        {
+            Store.Set(item.name, 1);
+            Store.Set(PrefKeys.SelectedBus, currentskateIndex);
+            item.isUnlocked = true;
+            Store.Set(PrefKeys.Cash, StoredValues.Add(StoredValues.Balance(Engine, PrefKeys.Cash), -(long)item.price));
+        });
         UnlockedSucsfuly!.SetActive(true);
         StartSequence(HideUnlockedMessage());
     }

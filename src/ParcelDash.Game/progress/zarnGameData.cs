@@ -30,7 +30,8 @@ public sealed class zarnGameData : Component
 
     public void Qel_SetGun(int index) => Prefs.Set(PrefKeys.Gun, index);
 
-    public int Qel_GetGun() => Prefs.Get(PrefKeys.Gun);
+    /// <summary>The selected gun; a stored index outside the gun list reads as the nearest gun.</summary>
+    public int Qel_GetGun() => StoredValues.Within(Object.Engine, PrefKeys.Gun, 0, 0, ShopItems.GunCount - 1);
 
     public void Qel_SetGunLock(string _gunName, int index) => Prefs.Set(PrefKeys.GunLockPrefix + _gunName, index);
 
@@ -47,7 +48,7 @@ public sealed class zarnGameData : Component
 
     public void Qel_SetEnemy(int index) => Prefs.Set(PrefKeys.Enemy, index);
 
-    public int Qel_GetEnemy() => Prefs.Get(PrefKeys.Enemy);
+    public int Qel_GetEnemy() => StoredValues.Within(Object.Engine, PrefKeys.Enemy, 0, 0, ShopItems.EnemyCount - 1);
 
     public void Qel_SetEnemyLock(string _enemyName, int index) => Prefs.Set(PrefKeys.EnemyLockPrefix + _enemyName, index);
 
@@ -61,14 +62,16 @@ public sealed class zarnGameData : Component
 
     public int Qel_GetEnemyBuyCoins(string _enemyName) => Prefs.Get(PrefKeys.EnemyCoinPrefix + _enemyName);
 
-    /// <summary>Adds a signed change to the coin wallet, which never goes below 0, and refreshes the menu's label when the menu is there.</summary>
+    /// <summary>
+    /// Adds a signed change to the coin wallet, which never goes below 0 nor past int.MaxValue, and refreshes the
+    /// menu's label when the menu is there.
+    /// </summary>
     public void Qel_SetCoins(int _coins)
     {
-        long total = (long)Qel_GetCoins() + _coins;
-        if (total < 0) total = 0;
-        Prefs.Set(PrefKeys.Coins, (int)Math.Min(total, int.MaxValue));
+        Prefs.Set(PrefKeys.Coins, Math.Max(0, StoredValues.Add(Qel_GetCoins(), _coins)));
         if (zarnUI.Instance.Exists()) zarnUI.Instance!.Qel_SetCoinText();
     }
 
-    public int Qel_GetCoins() => Prefs.Get(PrefKeys.Coins);
+    /// <summary>The coin balance; a negative one (never written through the wallet) reads as 0.</summary>
+    public int Qel_GetCoins() => StoredValues.Balance(Object.Engine, PrefKeys.Coins);
 }

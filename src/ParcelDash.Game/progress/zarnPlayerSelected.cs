@@ -14,12 +14,7 @@ public sealed class zarnPlayerSelected : Component
 
     protected override void Start()
     {
-        currentCarIndex = Store.Get(PrefKeys.SelectedDog, 0);
-        if ((currentCarIndex < 0 || currentCarIndex >= cars.Count) && cars.Count > 0)
-        {
-            Log.Info($"stored vehicle {currentCarIndex} is not among the level's {cars.Count} vehicles: showing vehicle 0");
-            currentCarIndex = 0;
-        }
+        currentCarIndex = cars.Count > 0 ? StoredValues.Within(Engine, PrefKeys.SelectedDog, 0, 0, cars.Count - 1) : Store.Get(PrefKeys.SelectedDog, 0);
         for (int i = 0; i < cars.Count; i++) cars[i].SetActive(false);
         if (cars.Count > 0) cars[currentCarIndex].SetActive(true);
         else Log.Error($"'{Object.Path}', zarnPlayerSelected: field cars lists no vehicle models");
@@ -36,8 +31,12 @@ public sealed class zarnPlayerSelected : Component
         int count = Store.Get(PrefKeys.LevelClearedCount);
         if (current > highest)
         {
-            Store.Set(PrefKeys.LevelCleared, current);
-            Store.Set(PrefKeys.LevelClearedCount, count + 1);
+            // The highest level and the count land together, so a kill cannot count a level without its index.
+            Store.WriteGroup(() =>
+            {
+                Store.Set(PrefKeys.LevelCleared, current);
+                Store.Set(PrefKeys.LevelClearedCount, count + 1);
+            });
             Log.Info("level cleared count" + (count + 1));
         }
         // From the last scene this asks for an index past the list, which the scene manager refuses with a log line.

@@ -80,21 +80,30 @@ public sealed class zarnPlayerSelected2 : Component
         Qel_BuyEnemy(name, zarnGameData.Required.Qel_GetEnemyBuyCoins(name));
     }
 
-    /// <summary>Buys an unowned gun when the coins reach the price (equal is enough); the badge goes at the next lock check.</summary>
+    /// <summary>
+    /// Buys an unowned gun when the coins reach the price (equal is enough); the badge goes at the next lock check.
+    /// The item and its price land together, so a kill cannot leave it owned but unpaid.
+    /// </summary>
     private void Qel_BuyGun(string _name, int _buycoins)
     {
         var data = zarnGameData.Required;
         if (data.Qel_GetGunLock(_name) != 0 || !CanPay(data, _buycoins)) return;
-        data.Qel_SetGunLock(_name, 1);
-        data.Qel_SetCoins(-_buycoins);
+        Store.WriteGroup(() =>
+        {
+            data.Qel_SetGunLock(_name, 1);
+            data.Qel_SetCoins(-_buycoins);
+        });
     }
 
     private void Qel_BuyEnemy(string _name, int _buycoins)
     {
         var data = zarnGameData.Required;
         if (data.Qel_GetEnemyLock(_name) != 0 || !CanPay(data, _buycoins)) return;
-        data.Qel_SetEnemyLock(_name, 1);
-        data.Qel_SetCoins(-_buycoins);
+        Store.WriteGroup(() =>
+        {
+            data.Qel_SetEnemyLock(_name, 1);
+            data.Qel_SetCoins(-_buycoins);
+        });
     }
 
     /// <summary>True when the wallet covers the price; otherwise the menu's not-enough panel opens.</summary>

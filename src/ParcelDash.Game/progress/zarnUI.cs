@@ -77,6 +77,6 @@ public sealed class zarnUI : Component
             yield return Wait.ForSeconds(0.15f);
         }
         yield return Wait.ForSeconds(0.2f);
-        LevelChoice.LoadContinueLevel(Scenes, Store, Random);
+        LevelChoice.LoadContinueLevel(Engine);
     }
 }

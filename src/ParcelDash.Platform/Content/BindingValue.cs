@@ -1,3 +1,4 @@
+using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.UI;
@@ -19,7 +20,7 @@ internal sealed class BindingValue : PathValue
     }
 
     public override string? Check(ObjectBlueprint target) =>
-        target.FindComponent(_type) is null ? $"the object at path \"{Path}\" has no {_type.Name} to call {_operation.Name} on" : null;
+        target.FindComponent(_type) is null ? $"the object at path {InputQuote.Of(Path)} has no {_type.Name} to call {_operation.Name} on" : null;
 
     public override object? Create(SceneObject[] objects, int offset)
     {

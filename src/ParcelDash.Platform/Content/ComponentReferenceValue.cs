@@ -1,3 +1,4 @@
+using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Content;
@@ -10,7 +11,7 @@ internal sealed class ComponentReferenceValue : PathValue
     public ComponentReferenceValue(string path, Type type, ContentLocation where) : base(path, where) => _type = type;
 
     public override string? Check(ObjectBlueprint target) =>
-        target.FindComponent(_type) is null ? $"the object at path \"{Path}\" has no {_type.Name}" : null;
+        target.FindComponent(_type) is null ? $"the object at path {InputQuote.Of(Path)} has no {_type.Name}" : null;
 
     public override object? Create(SceneObject[] objects, int offset) => Target(objects, offset).GetComponent(_type);
 }

@@ -1,3 +1,5 @@
+using ParcelDash.Platform.Logging;
+
 namespace ParcelDash.Platform.Content;
 
 /// <summary>Content that cannot be used: names the file, the object path and the field where it went wrong.</summary>
@@ -23,8 +25,9 @@ public sealed class ContentException : Exception
     internal static string Format(string file, string? objectPath, string? field, string problem)
     {
         var where = file;
-        if (!string.IsNullOrEmpty(objectPath)) where += $", object \"{objectPath}\"";
-        if (!string.IsNullOrEmpty(field)) where += $", field \"{field}\"";
+        // Names and keys are the file's own text, so they are quoted like any other input.
+        if (!string.IsNullOrEmpty(objectPath)) where += $", object {InputQuote.Of(objectPath)}";
+        if (!string.IsNullOrEmpty(field)) where += $", field {InputQuote.Of(field)}";
         return $"{where}: {problem}";
     }
 }

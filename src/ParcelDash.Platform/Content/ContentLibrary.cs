@@ -154,7 +154,7 @@ public sealed class ContentLibrary : ISceneSource
             var at = where.Member("scenes").Element(i++);
             var name = JsonValues.ReadString(item, at);
             if (name.Length == 0 || Path.GetFileName(name) != name || !name.EndsWith(".json", StringComparison.Ordinal))
-                throw at.Error($"\"{name}\" is not a scene file name (like \"level1.json\", in scenes/)");
+                throw at.Error($"{InputQuote.Of(name)} is not a scene file name (like \"level1.json\", in scenes/)");
             if (!File.Exists(Path.Combine(root, "scenes", name))) throw at.Error($"no file scenes/{name}");
             files.Add("scenes/" + name);
         }

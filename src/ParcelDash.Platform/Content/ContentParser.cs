@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 
@@ -76,7 +77,7 @@ internal sealed class ContentParser
         if (keys.TryGetValue("template", out var nameJson))
         {
             var written = JsonValues.ReadString(nameJson, where.Member("template"));
-            if (written != template.Name) throw where.Member("template").Error($"the file is named \"{template.Name}\", so its template is \"{template.Name}\", not \"{written}\"");
+            if (written != template.Name) throw where.Member("template").Error($"the file is named \"{template.Name}\", so its template is \"{template.Name}\", not {InputQuote.Of(written)}");
         }
         var blueprint = new FileBlueprint(file, isTemplate: true);
         ReadObject(JsonFiles.Required(keys, "root", where), blueprint, -1, null, 0, new HashSet<string>(StringComparer.Ordinal), where.Member("root"));
@@ -137,7 +138,7 @@ internal sealed class ContentParser
         var obj = file.Objects[index];
         at = at with { ObjectPath = obj.DisplayPath };
         if (!siblings.Add(obj.Name))
-            throw at.WithField("name").Error($"another object under {(parentPath is null ? "the top level" : $"\"{parentPath}\"")} is already named \"{obj.Name}\" (paths need unique names)");
+            throw at.WithField("name").Error($"another object under {(parentPath is null ? "the top level" : InputQuote.Of(parentPath))} is already named {InputQuote.Of(obj.Name)} (paths need unique names)");
         ReadPlacement(keys, obj, at);
         if (isInstance && keys.TryGetValue("set", out var overrides)) ReadOverrides(overrides, file, index, keys["template"].GetString()!, at.WithField("set"));
         if (keys.TryGetValue("components", out var components)) ReadComponents(components, obj, file, at.WithField("components"));
@@ -182,7 +183,7 @@ internal sealed class ContentParser
     {
         var name = JsonValues.ReadString(json, where);
         if (name.Length == 0) throw where.Error("a name may not be empty");
-        if (name.Contains('/')) throw where.Error($"a name may not contain '/' (\"{name}\")");
+        if (name.Contains('/')) throw where.Error($"a name may not contain '/' ({InputQuote.Of(name)})");
         return name;
     }
 
@@ -217,7 +218,7 @@ internal sealed class ContentParser
     }
 
     private ComponentRegistry.Registration FindComponentClass(string name, ContentLocation where) =>
-        _registry.Find(name) ?? throw where.Error($"unknown component type \"{name}\" (not a registered component class)");
+        _registry.Find(name) ?? throw where.Error($"unknown component type {InputQuote.Of(name)} (not a registered component class)");
 
     /// <summary>An instance's "set" list: fields of components inside the copy, by path from the copy's root.</summary>
     private void ReadOverrides(JsonElement json, FileBlueprint file, int root, string templateName, ContentLocation where)
@@ -234,10 +235,10 @@ internal sealed class ContentParser
             var value = JsonFiles.Required(keys, "value", entryAt);
 
             int index = file.Find(root, path);
-            if (index < 0) throw entryAt.Member("path").Error($"no object at path \"{path}\" in the copy of template \"{templateName}\"");
+            if (index < 0) throw entryAt.Member("path").Error($"no object at path {InputQuote.Of(path)} in the copy of template \"{templateName}\"");
             var target = file.Objects[index];
             var type = FindComponentClass(typeName, entryAt.Member("type")).Type;
-            var component = target.FindComponent(type) ?? throw entryAt.Member("type").Error($"the object at path \"{path}\" of the copy has no {typeName}");
+            var component = target.FindComponent(type) ?? throw entryAt.Member("type").Error($"the object at path {InputQuote.Of(path)} of the copy has no {typeName}");
 
             var fieldAt = new ContentLocation(file.File, target.DisplayPath, typeName + "." + field);
             if (field == "enabled") component.Enabled = JsonValues.ReadBool(value, fieldAt);

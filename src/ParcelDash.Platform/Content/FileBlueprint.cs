@@ -1,3 +1,5 @@
+using ParcelDash.Platform.Logging;
+
 namespace ParcelDash.Platform.Content;
 
 /// <summary>
@@ -72,7 +74,7 @@ internal sealed class FileBlueprint
         foreach (var value in _unresolved)
         {
             int index = Find(start, value.Path);
-            if (index < 0) throw value.Where.Error($"no object at path \"{value.Path}\"");
+            if (index < 0) throw value.Where.Error($"no object at path {InputQuote.Of(value.Path)}");
             var problem = value.Check(_objects[index]);
             if (problem is not null) throw value.Where.Error(problem);
             value.Index = index;

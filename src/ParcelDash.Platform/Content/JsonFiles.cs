@@ -1,4 +1,8 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
+using ParcelDash.Platform.Logging;
 
 namespace ParcelDash.Platform.Content;
 
@@ -19,11 +23,15 @@ internal static class JsonFiles
         {
             throw new ContentException(file, null, null, $"cannot be read: {ex.Message}", ex);
         }
+        // Some editors start UTF-8 files with a byte order mark; the JSON reader does not expect one.
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        // The reader leaves strings and keys undecoded until they are asked for, and then throws outside every
+        // check; so the text is checked here, once for the whole file.
+        if (!Utf8.IsValid(bytes.AsSpan(start))) throw NotUtf8(bytes, start, file);
+        JsonDocument document;
         try
         {
-            // Some editors start UTF-8 files with a byte order mark; the JSON reader does not expect one.
-            int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-            return JsonDocument.Parse(bytes.AsMemory(start), Options);
+            document = JsonDocument.Parse(bytes.AsMemory(start), Options);
         }
         catch (JsonException ex)
         {
@@ -34,6 +42,51 @@ internal static class JsonFiles
             var at = ex.LineNumber is { } line ? $" at line {line + 1}, position {(ex.BytePositionInLine ?? 0) + 1}" : "";
             throw new ContentException(file, null, null, $"not valid JSON{at}: {reason}", ex);
         }
+        try
+        {
+            CheckEscapes(bytes, start, file);
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+        return document;
+    }
+
+    private static ContentException NotUtf8(byte[] bytes, int start, string file)
+    {
+        int offset = start, length;
+        while (Rune.DecodeFromUtf8(bytes.AsSpan(offset), out _, out length) == OperationStatus.Done) offset += length;
+        var shown = string.Join(" ", bytes.Skip(offset).Take(Math.Max(1, length)).Select(b => $"0x{b:X2}"));
+        return new ContentException(file, null, null, $"not valid UTF-8 at {Place(bytes, offset)}: {shown} (save the file as UTF-8)");
+    }
+
+    /// <summary>Valid UTF-8 can still escape half of a surrogate pair (<c>"\ud800"</c>), which no string can hold.</summary>
+    private static void CheckEscapes(byte[] bytes, int start, string file)
+    {
+        if (bytes.AsSpan(start).IndexOf("\\u"u8) < 0) return;
+        var reader = new Utf8JsonReader(bytes.AsSpan(start), new JsonReaderOptions { CommentHandling = Options.CommentHandling, MaxDepth = Options.MaxDepth });
+        while (reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName) || !reader.ValueIsEscaped) continue;
+            try
+            {
+                reader.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                int offset = start + (int)reader.TokenStartIndex;
+                throw new ContentException(file, null, null, $"the string at {Place(bytes, offset)} escapes half of a surrogate pair (a \\uD800 to \\uDFFF without its partner)");
+            }
+        }
+    }
+
+    /// <summary>"byte offset 12 (line 1, position 13)": the offset from the file's start, the line and position 1-based.</summary>
+    private static string Place(byte[] bytes, int offset)
+    {
+        var before = bytes.AsSpan(0, offset);
+        return $"byte offset {offset} (line {before.Count((byte)'\n') + 1}, position {offset - before.LastIndexOf((byte)'\n')})";
     }
 
     /// <summary>
@@ -78,11 +131,21 @@ internal static class JsonFiles
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {json.GetArrayLength()}",
-        JsonValueKind.String => $"the string \"{json.GetString()}\"",
-        JsonValueKind.Number => $"the number {json.GetRawText()}",
+        JsonValueKind.String => $"the string {InputQuote.Of(json.GetString()!)}",
+        JsonValueKind.Number => $"the number {RawText(json)}",
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
+
+    /// <summary>
+    /// A number, or an array of them, as written but on one line, and cut like any other quoted input (a number
+    /// may have a million digits).
+    /// </summary>
+    public static string RawText(JsonElement json)
+    {
+        var raw = json.ValueKind == JsonValueKind.Array ? "[" + string.Join(", ", json.EnumerateArray().Select(RawText)) + "]" : json.GetRawText();
+        return raw.Length <= InputQuote.Limit && json.ValueKind is JsonValueKind.Number or JsonValueKind.Array ? raw : InputQuote.Of(raw);
+    }
 }

@@ -11,14 +11,14 @@ internal static class JsonValues
     public static double ReadNumber(JsonElement json, ContentLocation where)
     {
         JsonFiles.RequireKind(json, JsonValueKind.Number, where, "a number");
-        if (!json.TryGetDouble(out double value) || !double.IsFinite(value)) throw where.Error($"the number {json.GetRawText()} is out of range");
+        if (!json.TryGetDouble(out double value) || !double.IsFinite(value)) throw where.Error($"the number {JsonFiles.RawText(json)} is out of range");
         return value;
     }
 
     public static int ReadInt(JsonElement json, ContentLocation where)
     {
         long value = ReadWhole(json, where);
-        if (value < int.MinValue || value > int.MaxValue) throw where.Error($"the number {json.GetRawText()} is out of range for an int");
+        if (value < int.MinValue || value > int.MaxValue) throw where.Error($"the number {JsonFiles.RawText(json)} is out of range for an int");
         return (int)value;
     }
 
@@ -28,15 +28,15 @@ internal static class JsonValues
         if (json.TryGetInt64(out long exact)) return exact;
         // Written as 2.0 or 1e3: fine as long as it is whole.
         double value = ReadNumber(json, where);
-        if (Math.Floor(value) != value) throw where.Error($"expected a whole number, found {json.GetRawText()}");
-        if (value < long.MinValue || value > long.MaxValue) throw where.Error($"the number {json.GetRawText()} is out of range");
+        if (Math.Floor(value) != value) throw where.Error($"expected a whole number, found {JsonFiles.RawText(json)}");
+        if (value < long.MinValue || value > long.MaxValue) throw where.Error($"the number {JsonFiles.RawText(json)} is out of range");
         return (long)value;
     }
 
     public static float ReadFloat(JsonElement json, ContentLocation where)
     {
         double value = ReadNumber(json, where);
-        if (Math.Abs(value) > float.MaxValue) throw where.Error($"the number {json.GetRawText()} is out of range");
+        if (Math.Abs(value) > float.MaxValue) throw where.Error($"the number {JsonFiles.RawText(json)} is out of range");
         return (float)value;
     }
 
@@ -70,9 +70,16 @@ internal static class JsonValues
     /// <summary>Euler angles in degrees, applied about z, then x, then y.</summary>
     public static Quaternion ReadEuler(JsonElement json, ContentLocation where) => MathX.Euler(ReadVector3(json, where));
 
-    /// <summary>A single number for a uniform scale, or [x, y, z].</summary>
-    public static Vector3 ReadScale(JsonElement json, ContentLocation where) =>
-        json.ValueKind == JsonValueKind.Number ? new Vector3(ReadFloat(json, where)) : ReadVector3(json, where);
+    /// <summary>A single number for a uniform scale, or [x, y, z]; no axis may be 0 (a mirror, below 0, is fine).</summary>
+    public static Vector3 ReadScale(JsonElement json, ContentLocation where)
+    {
+        var scale = json.ValueKind == JsonValueKind.Number ? new Vector3(ReadFloat(json, where)) : ReadVector3(json, where);
+        // A flat object has no size left for its meshes and triggers: a finish scaled to 0 can never be reached.
+        // An axis whose inverse is no float (0, and the tiniest floats) cannot be undone into local space either.
+        if (!float.IsFinite(1f / scale.X) || !float.IsFinite(1f / scale.Y) || !float.IsFinite(1f / scale.Z))
+            throw where.Error($"a scale of 0 on any axis, or one too small for a float, leaves nothing of the object ({JsonFiles.RawText(json)}); to hide it, set \"active\": false");
+        return scale;
+    }
 
     public static Rgba ReadColor(JsonElement json, ContentLocation where)
     {

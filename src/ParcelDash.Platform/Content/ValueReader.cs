@@ -68,7 +68,7 @@ internal sealed class ValueReader
     }
 
     public ContentTemplate FindTemplate(string name, ContentLocation where) =>
-        _templates.TryGetValue(name, out var template) ? template : throw where.Error($"no template named \"{name}\" (templates/{name}.json)");
+        _templates.TryGetValue(name, out var template) ? template : throw where.Error($"no template named {InputQuote.Of(name)} in templates/");
 
     private FieldBinding FindMember(Type owner, string key, ContentLocation where) =>
         FieldBindingCache.Find(owner, key) ?? throw where.Error($"{owner.Name} has no field \"{key}\" that content can set");
@@ -84,7 +84,7 @@ internal sealed class ValueReader
         var name = JsonValues.ReadString(json, where);
         if (_clips.TryGetValue(name, out var clip)) return new ConstantValue(clip);
         // A missing sound must not stop the game: it plays nothing for it.
-        _log.Warning(where.Describe($"no sound file for clip \"{name}\" in sounds/; it plays nothing"));
+        _log.Warning(where.Describe($"no sound file for clip {InputQuote.Of(name)} in sounds/; it plays nothing"));
         return ConstantValue.Null;
     }
 
@@ -92,7 +92,7 @@ internal sealed class ValueReader
     {
         var name = json.GetString();
         if (!string.IsNullOrEmpty(name) && _assets.ImagePath(name) is null)
-            _log.Warning(where.Describe($"no picture \"{name}\" in images/; it is drawn as a plain shape"));
+            _log.Warning(where.Describe($"no picture {InputQuote.Of(name)} in images/; it is drawn as a plain shape"));
     }
 
     private CollectionValue ReadCollection(JsonElement json, Type elementType, bool isArray, ContentLocation where, FileBlueprint file)
@@ -131,11 +131,11 @@ internal sealed class ValueReader
         var target = ReadPath(JsonFiles.Required(keys, "target", where), where.Member("target"));
         var typeName = JsonValues.ReadString(JsonFiles.Required(keys, "type", where), where.Member("type"));
         var operationName = JsonValues.ReadString(JsonFiles.Required(keys, "operation", where), where.Member("operation"));
-        var registration = _registry.Find(typeName) ?? throw where.Member("type").Error($"unknown component type \"{typeName}\"");
+        var registration = _registry.Find(typeName) ?? throw where.Member("type").Error($"unknown component type {InputQuote.Of(typeName)}");
         if (!registration.ExposesOperations)
             throw where.Member("operation").Error($"{typeName} is an engine class; buttons call operations of the game's own classes");
         var operation = _registry.FindOperation(registration.Type, operationName)
-            ?? throw where.Member("operation").Error($"{typeName} has no operation \"{operationName}\" (a method with no parameters or one int parameter)");
+            ?? throw where.Member("operation").Error($"{typeName} has no operation {InputQuote.Of(operationName)} (a method with no parameters or one int parameter)");
 
         int argument = 0;
         bool hasArgument = keys.TryGetValue("argument", out var argumentJson);

@@ -30,7 +30,8 @@ public sealed class LaunchOptions
           --log-store            log every store write before it starts and once it has returned
           --log-memory           log the managed memory and the garbage collections at every scene load
           --help                 show this text
-        Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 script error, 4 no display.
+        Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 script error, 4 no display,
+        5 data folder in use by another copy of the game.
         """;
 
     /// <summary>The data folder given with --data-dir, or null for the default one.</summary>

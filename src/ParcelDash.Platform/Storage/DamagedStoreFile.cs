@@ -5,7 +5,8 @@ namespace ParcelDash.Platform.Storage;
 /// <summary>Moves a store file that cannot be used out of the way, keeping it (and its -wal/-shm files) for inspection.</summary>
 internal static class DamagedStoreFile
 {
-    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+    /// <summary>The files SQLite keeps beside a store file, by the suffix of their names.</summary>
+    internal static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     /// <summary>Renames the file to <c>&lt;file&gt;.corrupt-&lt;UTC stamp&gt;</c> and returns the new path.</summary>
     public static string MoveAside(string path, DateTime utcNow)

@@ -4,10 +4,12 @@ namespace ParcelDash.Platform.Storage;
 public sealed class MemoryStore : IKeyValueStore
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly GroupUndo _group = new();
 
     public void Set(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        _group.Remember(_values, key);
         _values[key] = value;
     }
 
@@ -16,6 +18,26 @@ public sealed class MemoryStore : IKeyValueStore
     public int Get(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void WriteGroup(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        _group.Enter();
+        bool done = false;
+        try
+        {
+            writes();
+            done = true;
+        }
+        finally
+        {
+            if (_group.Leave())
+            {
+                if (done) _group.Forget();
+                else _group.Restore(_values);
+            }
+        }
+    }
 
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
 }

@@ -6,17 +6,21 @@ namespace ParcelDash.Platform.Storage;
 
 /// <summary>
 /// The game's persistent store: table <c>prefs</c> in <c>progress.db</c> in the data folder, WAL journal. Reads are
-/// served from a copy in memory, loaded at open; every set is written through before it returns. Used from the
-/// frame loop only (one thread).
+/// served from a copy in memory, loaded at open; every set is written through before it returns, and the sets of a
+/// write group in one transaction when the group returns. Used from the frame loop only (one thread).
 /// </summary>
 /// <remarks>
-/// A second instance on the same folder (the game started twice) is safe: SQLite locks the file, a writer waits for
-/// the other up to the busy timeout, and every set of either instance lands in the file (last write wins per key).
-/// Each instance keeps reading its own copy, though: it does not see the other's sets until it is opened again.
+/// The game itself locks its data folder, so only one copy plays on a store. A second connection on the same file
+/// (a tool, a test) is still safe: SQLite locks the file, a writer waits for the other up to the busy timeout, and
+/// every set of either lands in the file (last write wins per key). Each keeps reading its own copy, though: it
+/// does not see the other's sets until it is opened again.
 /// </remarks>
 public sealed class SqliteStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "progress.db";
+
+    /// <summary>The key of the write made and rolled back at open; no key of the game has this form.</summary>
+    private const string WriteCheckKey = "store: write check";
 
     private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
 
@@ -27,9 +31,14 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly SqliteParameter _keyParameter;
     private readonly SqliteParameter _valueParameter;
     private readonly SqliteCommand _dataVersion;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
     private readonly long _loadedDataVersion;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    // The unsaved keys in the order of their sets: a group lands in the order it was made.
+    private readonly List<string> _unsavedOrder = new();
+    private readonly GroupUndo _group = new();
     private readonly GameLog _log;
     private bool _writeFailing;
     private bool _disposed;
@@ -52,6 +61,14 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _dataVersion.CommandText = "PRAGMA data_version";
         _dataVersion.Prepare();
         _loadedDataVersion = ReadDataVersion();
+
+        // IMMEDIATE takes the write lock at the start, so a group never fails half-way for want of it.
+        _begin = connection.CreateCommand();
+        _begin.CommandText = "BEGIN IMMEDIATE";
+        _begin.Prepare();
+        _commit = connection.CreateCommand();
+        _commit.CommandText = "COMMIT";
+        _commit.Prepare();
     }
 
     /// <summary>Full path of the store file.</summary>
@@ -62,8 +79,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// that cannot be opened, is not a database or fails SQLite's quick check is moved aside (kept, renamed
     /// <c>progress.db.corrupt-&lt;UTC stamp&gt;</c>), one log line says so, and a fresh store is started.
     /// </summary>
-    /// <exception cref="StoreUnavailableException">The folder cannot be written, or SQLite refuses the file for a
-    /// reason that is not damage (a full disk, an I/O error, a lock held longer than the busy timeout).</exception>
+    /// <exception cref="StoreUnavailableException">The folder cannot be written, a sound file cannot be written (its
+    /// permissions, or a write made and rolled back at open fails or does not stay), or SQLite refuses the file for a
+    /// reason that is not damage (a full disk, an I/O error, a lock held longer than the busy timeout). Such a file
+    /// is left as it is.</exception>
     public static SqliteStore Open(string dataFolder, GameLog log) => Open(dataFolder, log, DefaultBusyTimeout);
 
     internal static SqliteStore Open(string dataFolder, GameLog log, TimeSpan busyTimeout)
@@ -71,10 +90,24 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         string folder = PrepareFolder(dataFolder);
         string path = Path.Combine(folder, FileName);
+        bool[] companionsThere = Array.ConvertAll(DamagedStoreFile.CompanionSuffixes, suffix => File.Exists(path + suffix));
+        try
+        {
+            return OpenOrStartAfresh(path, log, busyTimeout);
+        }
+        catch (StoreUnavailableException)
+        {
+            RemoveEmptyCompanions(path, companionsThere);
+            throw;
+        }
+    }
 
+    private static SqliteStore OpenOrStartAfresh(string path, GameLog log, TimeSpan busyTimeout)
+    {
         string? damage = DamageSeenFromOutside(path);
         if (damage == null)
         {
+            RefuseWithoutWriteAccess(path);
             if (!File.Exists(path)) CreateFresh(path);
             var store = TryOpenFile(path, log, busyTimeout, out damage);
             if (store != null) return store;
@@ -92,9 +125,35 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (IsStored(key, value)) return;
+        _group.Remember(_values, key, _unsaved.Contains(key));
         _values[key] = value;
-        _unsaved.Add(key);
-        SaveUnsaved();
+        if (_unsaved.Add(key)) _unsavedOrder.Add(key);
+        if (!_group.Open) SaveUnsaved();
+    }
+
+    public void WriteGroup(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _group.Enter();
+        bool done = false;
+        try
+        {
+            writes();
+            done = true;
+        }
+        finally
+        {
+            if (_group.Leave())
+            {
+                if (done)
+                {
+                    _group.Forget();
+                    SaveUnsaved();
+                }
+                else _group.Restore(_values, DropUnsaved);
+            }
+        }
     }
 
     public int Get(string key) => Get(key, 0);
@@ -106,6 +165,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Keys whose last set could not be written yet (the disk refused it); retried at every set.</summary>
     internal int UnsavedCount => _unsaved.Count;
 
+    /// <summary>False while the last set of <paramref name="key"/> is held in memory only.</summary>
+    internal bool IsSaved(string key) => !_unsaved.Contains(key);
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -115,6 +177,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _disposed = true;
         _upsert.Dispose();
         _dataVersion.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
         // The last connection to close folds the -wal back into the file.
         _connection.Dispose();
     }
@@ -140,18 +204,30 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     private long ReadDataVersion() => (long)_dataVersion.ExecuteScalar()!;
 
+    /// <summary>Writes every unsaved key; more than one (a group, or sets the disk refused before) in one transaction.</summary>
     private void SaveUnsaved()
     {
         try
         {
-            while (_unsaved.Count > 0)
+            bool together = _unsavedOrder.Count > 1;
+            if (together) _begin.ExecuteNonQuery();
+            try
             {
-                string key = FirstUnsaved();
-                _keyParameter.Value = key;
-                _valueParameter.Value = _values[key];
-                _upsert.ExecuteNonQuery();
-                _unsaved.Remove(key);
+                foreach (string key in _unsavedOrder)
+                {
+                    _keyParameter.Value = key;
+                    _valueParameter.Value = _values[key];
+                    _upsert.ExecuteNonQuery();
+                }
+                if (together) _commit.ExecuteNonQuery();
             }
+            catch (SqliteException) when (together)
+            {
+                RollBack();
+                throw;
+            }
+            _unsaved.Clear();
+            _unsavedOrder.Clear();
             if (_writeFailing)
             {
                 _writeFailing = false;
@@ -167,10 +243,116 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
-    private string FirstUnsaved()
+    /// <summary>
+    /// A file this user may not write (its mode, its owner) is as sound as it was: refused with the reason, never
+    /// moved aside, so the player's progress is still there once the permission is mended.
+    /// </summary>
+    private static void RefuseWithoutWriteAccess(string path)
     {
-        foreach (string key in _unsaved) return key;
-        throw new InvalidOperationException("No unsaved key.");
+        if (!File.Exists(path)) return;
+        try
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1))
+            {
+            }
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            string mode = OperatingSystem.IsWindows() ? "" : $" (file mode {Convert.ToString((int)File.GetUnixFileMode(path), 8)})";
+            throw new StoreUnavailableException(path, $"The store {path} cannot be written: permission denied{mode}; it is left as it is", e);
+        }
+        catch (IOException)
+        {
+            // Not a matter of permission: SQLite's own open names what is wrong.
+        }
+    }
+
+    /// <summary>
+    /// A store that opens but keeps no write (a trigger that aborts or drops them, a column the game does not
+    /// fill) would let the player play on while nothing is saved. One write of each kind the game makes, rolled
+    /// back, finds that out at the start.
+    /// </summary>
+    private void CheckWritesStay()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!;
+        using var readBack = _connection.CreateCommand();
+        readBack.CommandText = "SELECT value FROM prefs WHERE key = $key";
+        readBack.Parameters.AddWithValue("$key", WriteCheckKey);
+        string? dropped = null;
+        Execute(_connection, "BEGIN");
+        try
+        {
+            // The first inserts the row; the second takes the update path that every later set of a key takes.
+            for (int value = 1; value <= 2 && dropped == null; value++)
+            {
+                _keyParameter.Value = WriteCheckKey;
+                _valueParameter.Value = value;
+                _upsert.ExecuteNonQuery();
+                if (readBack.ExecuteScalar() is not long held || held != value) dropped = "a write is dropped without an error";
+            }
+        }
+        catch (SqliteException e)
+        {
+            dropped = DiskFull.Explain(e, folder).TrimEnd('.');
+        }
+        finally
+        {
+            RollBack();
+        }
+        if (dropped != null)
+            throw new StoreUnavailableException(FilePath, $"The store {FilePath} cannot be written: {dropped}; it is left as it is");
+    }
+
+    private void RollBack()
+    {
+        // A failed statement may have ended the transaction already.
+        if (raw.sqlite3_get_autocommit(_connection.Handle) != 0) return;
+        try
+        {
+            Execute(_connection, "ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // The connection is closed with the refusal; nothing of the check was committed.
+        }
+    }
+
+    /// <summary>
+    /// The -wal and -shm files that a refused open made beside the store (a full disk refuses them half-made) go
+    /// again, as long as they hold no write: a journal with content is the store's own and always stays.
+    /// </summary>
+    private static void RemoveEmptyCompanions(string path, bool[] thereBefore)
+    {
+        string[] suffixes = DamagedStoreFile.CompanionSuffixes;
+        bool journalled = false;
+        for (int i = 0; i < suffixes.Length; i++)
+            if (suffixes[i] != "-shm" && LengthOf(path + suffixes[i]) > 0) journalled = true;
+        for (int i = 0; i < suffixes.Length; i++)
+        {
+            string companion = path + suffixes[i];
+            if (thereBefore[i] || !File.Exists(companion)) continue;
+            if (suffixes[i] == "-shm" ? journalled : LengthOf(companion) > 0) continue;
+            try
+            {
+                File.Delete(companion);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left as it is; SQLite makes sense of it at the next open.
+            }
+        }
+    }
+
+    private static long LengthOf(string file)
+    {
+        var info = new FileInfo(file);
+        return info.Exists ? info.Length : 0;
+    }
+
+    private void DropUnsaved(string key)
+    {
+        _unsaved.Remove(key);
+        _unsavedOrder.Remove(key);
     }
 
     private static string PrepareFolder(string dataFolder)
@@ -188,7 +370,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new StoreUnavailableException(folder, $"The data folder {folder} cannot be written: {e.Message}", e);
+            throw new StoreUnavailableException(folder, $"The data folder {folder} cannot be written: {DiskFull.Explain(e, folder)}", e);
         }
         return folder;
     }
@@ -213,6 +395,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private static void CreateFresh(string path)
     {
         string temporary = $"{path}.new-{Guid.NewGuid():N}";
+        string folder = Path.GetDirectoryName(path)!;
         try
         {
             RemoveStaleTemporaries(path);
@@ -232,7 +415,22 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            throw new StoreUnavailableException(path, $"The store {path} cannot be created: {e.Message}", e);
+            // A full disk leaves the new file half-made: it must not linger beside the store.
+            RemoveQuietly(temporary);
+            throw new StoreUnavailableException(path, $"The store {path} cannot be created: {DiskFull.Explain(e, folder)}", e);
+        }
+    }
+
+    private static void RemoveQuietly(string temporary)
+    {
+        try
+        {
+            File.Delete(temporary);
+            foreach (string suffix in DamagedStoreFile.CompanionSuffixes) File.Delete(temporary + suffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed as stale by a later start (see RemoveStaleTemporaries).
         }
     }
 
@@ -265,7 +463,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            throw new StoreUnavailableException(path, $"The store {path} cannot be used: {e.Message}", e);
+            throw new StoreUnavailableException(path, $"The store {path} cannot be used: {DiskFull.Explain(e, Path.GetDirectoryName(path)!)}", e);
         }
     }
 
@@ -292,25 +490,25 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             connection.Open();
             Execute(connection, $"PRAGMA busy_timeout = {(int)busyTimeout.TotalMilliseconds}");
-            string? problem = WriteProblem(connection);
+            // SQLite falls back to reading a file it may not write; the file is sound, so it is refused, not replaced.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new StoreUnavailableException(path, $"The store {path} cannot be written: SQLite can open it for reading only; it is left as it is");
+            // A sound SQLite file without our table (made by a tool) gets it.
+            Execute(connection, CreateTable);
+            // Prepares the statements before the journal mode is switched, so a file with some other prefs
+            // table is refused while it is still exactly as it was.
+            var store = new SqliteStore(path, connection, log);
+            string? problem = Load(connection, store._values);
             if (problem == null)
             {
-                // A sound SQLite file without our table (made by a tool) gets it.
-                Execute(connection, CreateTable);
-                // Prepares the statements before the journal mode is switched, so a file with some other prefs
-                // table is refused while it is still exactly as it was.
-                var store = new SqliteStore(path, connection, log);
-                problem = Load(connection, store._values);
-                if (problem == null)
-                {
-                    if (Scalar(connection, "PRAGMA journal_mode = WAL") is not "wal")
-                        throw new StoreUnavailableException(path, $"The store {path} cannot use a WAL journal.");
-                    // In WAL mode NORMAL still hands each commit to the system before it returns, so a killed
-                    // process loses nothing; only a power cut can take back the sets since the last checkpoint.
-                    Execute(connection, "PRAGMA synchronous = NORMAL");
-                    damage = "";
-                    return store;
-                }
+                store.CheckWritesStay();
+                if (Scalar(connection, "PRAGMA journal_mode = WAL") is not "wal")
+                    throw new StoreUnavailableException(path, $"The store {path} cannot use a WAL journal.");
+                // In WAL mode NORMAL still hands each commit to the system before it returns, so a killed
+                // process loses nothing; only a power cut can take back the sets since the last checkpoint.
+                Execute(connection, "PRAGMA synchronous = NORMAL");
+                damage = "";
+                return store;
             }
             damage = problem;
             connection.Dispose();
@@ -359,9 +557,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         return problems.Count == 0 ? null : $"failed its quick check ({string.Join("; ", problems)})";
     }
-
-    private static string? WriteProblem(SqliteConnection connection) =>
-        raw.sqlite3_db_readonly(connection.Handle, "main") == 1 ? "cannot be opened for writing" : null;
 
     /// <summary>Reads every row; a row the game could not have written marks the file as foreign.</summary>
     private static string? Load(SqliteConnection connection, Dictionary<string, int> values)

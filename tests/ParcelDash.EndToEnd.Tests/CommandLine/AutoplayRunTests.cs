@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using ParcelDash.EndToEnd.Tests.Harness;
+using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Storage;
 
 namespace ParcelDash.EndToEnd.Tests.CommandLine;
 
@@ -25,6 +27,23 @@ public sealed partial class AutoplayRunTests
         Assert.True(summary.Success, game.Describe());
         Assert.Equal(("5", "0"), (summary.Groups[1].Value, summary.Groups[2].Value));
         Assert.Equal($"exit: code 0 after {summary.Groups[3].Value} frames", game.LogTexts()[^1]);
+        Directory.Delete(data, true);
+    }
+
+    [Theory]
+    [InlineData(0)]   // the home scene: PLAY loaded the menu again, for ever
+    [InlineData(-4)]  // refused by the scene list: nothing loaded, for ever
+    [InlineData(99)]  // past the list
+    public void AStoredLevelTheGameNeverWritesIsReadAsTheNearestLevelAndAutoplayEnds(int stored)
+    {
+        var data = GameProcess.NewTempFolder();
+        using (var store = SqliteStore.Open(data, new GameLog())) store.Set("level", stored);
+        using var game = GameProcess.RunToEnd(["--headless", "--autoplay", "--levels", "1", "--frames", "20000", "--seed", "1"],
+            dataDirectory: data, timeout: TimeSpan.FromSeconds(120));
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var summary = Summary().Match(game.StandardOutput.Replace("\r", ""));
+        Assert.True(summary.Success && summary.Groups[1].Value == "1", game.Describe());
+        Assert.Contains(game.LogTexts(), t => t.StartsWith($"store: \"level\" holds {stored}, which the game never writes; read as ", StringComparison.Ordinal));
         Directory.Delete(data, true);
     }
 

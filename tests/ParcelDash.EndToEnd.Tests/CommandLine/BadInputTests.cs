@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 using ParcelDash.EndToEnd.Tests.Harness;
 
@@ -101,7 +102,25 @@ public sealed class BadInputTests
           "content: templates/LevelHud.json, object \"Level HUD\", field \"components[1].type\": required: the component's class" },
         { "scenes/level2.json", "\"objects\": [", "\"objects\": [ { \"name\": \"Half\", \"position\": [1, 2",
           "content: scenes/level2.json: not valid JSON at line " },
+        { "scenes/level1.json", "\"name\": \"Finish\",", "\"name\": \"Finish\", \"scale\": 0,",
+          "content: scenes/level1.json, object \"Finish\", field \"scale\": a scale of 0 " },
+        { "scenes/level4.json", "\"scene\":", "\"sc" + RawByte + "ene\":",
+          "content: scenes/level4.json: not valid UTF-8 at byte offset " },
+        { "scenes/level3.json", "\"cameraParent\": \"Camera Rig\",", "\"cameraParent\": \"" + Megabyte + "\\u001b[2J\",",
+          "content: scenes/level3.json, object \"Game\", field \"zarnGameMan.cameraParent\": no object at path \"xxx" },
     };
+
+    // Stand-ins in a replacement: a byte that is not UTF-8 (no string can hold one) and a megabyte of text.
+    private const string RawByte = "{byte FF}";
+    private const string Megabyte = "{1 MB}";
+
+    private static byte[] Encode(string text)
+    {
+        var parts = text.Replace(Megabyte, new string('x', 1 << 20), StringComparison.Ordinal).Split(RawByte);
+        var bytes = new List<byte>(Encoding.UTF8.GetBytes(parts[0]));
+        foreach (var part in parts.Skip(1)) bytes.AddRange([0xFF, .. Encoding.UTF8.GetBytes(part)]);
+        return [.. bytes];
+    }
 
     [Theory]
     [MemberData(nameof(ContentBreaks))]
@@ -116,7 +135,7 @@ public sealed class BadInputTests
         Assert.NotEmpty(saved);
         var text = File.ReadAllText(path);
         Assert.Contains(find, text);
-        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+        File.WriteAllBytes(path, Encode(text.Replace(find, replace, StringComparison.Ordinal)));
         int linesBefore = File.ReadAllLines(Path.Combine(data, "game.log")).Length;
 
         using var run = GameProcess.RunToEnd(["--headless", "--frames", "10"], dataDirectory: data, gameAssembly: game);
@@ -124,6 +143,7 @@ public sealed class BadInputTests
         Assert.Equal(1, run.ExitCode);
         var error = Assert.Single(File.ReadAllLines(run.LogPath).Skip(linesBefore), l => l.Contains(" ERROR ", StringComparison.Ordinal));
         Assert.StartsWith(message, ParcelDash.Platform.Logging.GameLog.TextOf(error));
+        Assert.True(error.Length < 1000 && !error.Any(char.IsControl), error[..Math.Min(1000, error.Length)]);
         Assert.Equal(saved, StoreFile.Read(data));
         NoStackTrace(run);
         Directory.Delete(Path.GetDirectoryName(game)!, true);

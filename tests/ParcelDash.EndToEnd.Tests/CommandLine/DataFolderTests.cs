@@ -15,4 +15,33 @@ public sealed class DataFolderTests
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataFolder.Resolve(given, name => env.GetValueOrDefault(name)));
     }
+
+    [Fact]
+    public void TheFolderLockIsHeldUntilItIsLetGoAndAnOldLockFileTakesNoPartInIt()
+    {
+        var folder = Harness.GameProcess.NewTempFolder();
+        // A lock file left by an earlier run is only a file: what counts is the open handle of a living process.
+        File.WriteAllText(Path.Combine(folder, DataFolderLock.FileName), "");
+        using (var held = DataFolderLock.TryTake(folder))
+        {
+            Assert.NotNull(held);
+            Assert.Null(held.Problem);
+            Assert.Null(DataFolderLock.TryTake(folder));
+        }
+        using (var again = DataFolderLock.TryTake(folder)) Assert.NotNull(again);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void AFolderThatRefusesTheLockFileGivesALockWithoutAHoldAndTheReason()
+    {
+        var folder = Harness.GameProcess.NewTempFolder();
+        Directory.CreateDirectory(Path.Combine(folder, DataFolderLock.FileName));
+        using (var unheld = DataFolderLock.TryTake(folder))
+        {
+            Assert.NotNull(unheld);
+            Assert.NotNull(unheld.Problem);
+        }
+        Directory.Delete(folder, true);
+    }
 }

@@ -5,8 +5,9 @@ namespace ParcelDash.EndToEnd.Tests.CommandLine;
 
 /// <summary>
 /// The game playing itself is killed with SIGKILL at random moments, twenty times, each start on the store the
-/// kill before left: the store always reopens without complaint, passes SQLite's integrity check and holds
-/// every value whose write had returned before the kill.
+/// kill before left: the store always reopens without complaint, passes SQLite's integrity check, holds
+/// every value whose write had returned before the kill, and holds all of a write group (a purchase, a level's
+/// progression) that the kill caught half-way, or none of it.
 /// </summary>
 public sealed class KillTests
 {
@@ -52,6 +53,7 @@ public sealed class KillTests
                 foreach (var problem in StoreIntegrity.Check(file)) failures.Add($"{where}: integrity: {problem}");
                 var stored = StoreFile.Read(data);
                 foreach (var mismatch in writes.Mismatches(stored)) failures.Add($"{where}: {mismatch}");
+                foreach (var torn in writes.TornGroups(stored)) failures.Add($"{where}: {torn}");
                 writes.Settle(stored);
                 foreach (var line in log.Where(t => t.StartsWith("store: ", StringComparison.Ordinal) && !t.StartsWith("store: writ", StringComparison.Ordinal)))
                     failures.Add($"{where}: {line}");
@@ -63,6 +65,22 @@ public sealed class KillTests
 
         Assert.True(failures.IsEmpty, string.Join('\n', failures.Order(StringComparer.Ordinal)));
         Assert.True(returned > 20 * Chains, $"only {returned} writes returned: the kills fell too early to test much");
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(2, 3, false)]
+    [InlineData(2, null, true)]
+    [InlineData(null, 3, true)]
+    public void A_group_caught_by_a_kill_counts_as_torn_when_only_part_of_it_is_stored(int? level, int? shown, bool torn)
+    {
+        var writes = new StoreWrites();
+        writes.Read(["store: writing Coins = 5", "store: written Coins = 5", "store: writing level = 2", "store: writing continueLevelnumber = 3"]);
+        var stored = new Dictionary<string, int> { ["Coins"] = 5 };
+        if (level is { } l) stored["level"] = l;
+        if (shown is { } c) stored["continueLevelnumber"] = c;
+        Assert.Equal(torn, writes.TornGroups(stored).Any());
+        Assert.Empty(writes.Mismatches(stored));
     }
 
     private static void WaitForReturnedWrites(GameProcess game, int linesBefore, int count)

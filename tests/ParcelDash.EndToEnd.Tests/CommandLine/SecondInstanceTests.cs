@@ -1,47 +1,39 @@
+using ParcelDash.Desktop.Startup;
 using ParcelDash.EndToEnd.Tests.Harness;
-using ParcelDash.Platform.Logging;
-using ParcelDash.Platform.Storage;
 
 namespace ParcelDash.EndToEnd.Tests.CommandLine;
 
-/// <summary>Two copies of the game playing on one data folder at once share the store file without harming it.</summary>
+/// <summary>
+/// A second copy of the game on a data folder that one is playing on stops at once with its own exit code and
+/// touches nothing; the lock goes with the first copy however it ends, a SIGKILL included.
+/// </summary>
 public sealed class SecondInstanceTests
 {
     [Fact]
-    public void TwoGamesPlayingOnOneDataFolderLeaveASoundStoreHoldingTheirLastWrites()
+    public void ASecondGameOnTheFolderSaysSoInOneLineAndTheLockGoesWithAKilledFirst()
     {
         var data = GameProcess.NewTempFolder();
-        string[] Args(int seed) => ["--headless", "--autoplay", "--levels", "6", "--log-store", "--seed", seed.ToString()];
+        using var first = GameProcess.Start(["--headless", "--autoplay", "--log-store", "--seed", "1"], dataDirectory: data);
+        first.WaitForLog("store: written ", TimeSpan.FromSeconds(60));
+        int firstLines = first.LogTexts().Count;
 
-        using var first = GameProcess.Start(Args(1), dataDirectory: data);
-        using var second = GameProcess.Start(Args(2), dataDirectory: data);
-        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(90)) == 0, first.Describe());
-        Assert.True(second.WaitForExit(TimeSpan.FromSeconds(90)) == 0, second.Describe());
-
-        Assert.Empty(StoreIntegrity.Check(Path.Combine(data, SqliteStore.FileName)));
-        Assert.Empty(Directory.GetFileSystemEntries(data, "progress.db.corrupt-*"));
-        var log = File.ReadAllLines(Path.Combine(data, "game.log")).Select(GameLog.TextOf).ToList();
-        Assert.DoesNotContain(log, t => t.StartsWith("store: ", StringComparison.Ordinal) && !t.StartsWith("store: writ", StringComparison.Ordinal));
-
-        // Each game's own console says what it wrote; the last write of either may be the one that stayed.
-        var stored = StoreFile.Read(data);
-        var ofFirst = LastWrites(first.StandardOutput);
-        var ofSecond = LastWrites(second.StandardOutput);
-        Assert.NotEmpty(ofFirst);
-        Assert.NotEmpty(ofSecond);
-        foreach (var key in ofFirst.Keys.Union(ofSecond.Keys))
+        using (var second = GameProcess.RunToEnd(["--headless", "--autoplay", "--levels", "1", "--seed", "2"], dataDirectory: data))
         {
-            Assert.True(stored.TryGetValue(key, out int held), $"{key} is not in the store");
-            Assert.True((ofFirst.TryGetValue(key, out int a) && a == held) || (ofSecond.TryGetValue(key, out int b) && b == held),
-                $"{key} holds {held}, which neither game wrote last");
+            Assert.True(second.ExitCode == ExitCodes.DataFolderInUse, second.Describe());
+            Assert.Equal(5, ExitCodes.DataFolderInUse);
+            var line = Assert.Single(second.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"parcel-dash: the data folder {data} is in use by another copy of the game", line);
+            Assert.Equal("", second.StandardOutput);
         }
-        Directory.Delete(data, true);
-    }
+        Assert.False(first.HasExited, first.Describe());
+        // The first copy's log holds its own lines only: the second never opened it.
+        Assert.DoesNotContain(first.LogTexts(), t => t.Contains("seed 2", StringComparison.Ordinal));
+        Assert.True(first.LogTexts().Count >= firstLines);
 
-    private static Dictionary<string, int> LastWrites(string console)
-    {
-        var writes = new StoreWrites();
-        writes.Read(console.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(GameLog.TextOf));
-        return writes.Returned.ToDictionary(kv => kv.Key, kv => kv.Value);
+        first.Kill();
+        using var after = GameProcess.RunToEnd(["--headless", "--frames", "30"], dataDirectory: data);
+        Assert.True(after.ExitCode == 0, after.Describe());
+        Assert.DoesNotContain("in use", after.StandardError);
+        Directory.Delete(data, true);
     }
 }

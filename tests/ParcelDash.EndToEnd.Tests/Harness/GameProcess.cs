@@ -57,13 +57,16 @@ public sealed class GameProcess : IDisposable
     /// <param name="dataDirectory">Data folder to use (given with --data-dir); null makes a fresh one, which is also the working directory.</param>
     /// <param name="environment">Extra variables for the game.</param>
     /// <param name="gameAssembly">Another build of the game to run (see <see cref="RepoPaths.CopyOfGame"/>).</param>
+    /// <param name="unprivileged">Run as a user who is not root (see <see cref="UnprivilegedUser"/>), so file permissions hold.</param>
     public static GameProcess Start(IEnumerable<string> args, string? display = null, bool silentAudio = true,
-        string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null)
+        string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null,
+        bool unprivileged = false)
     {
         bool owns = dataDirectory is null;
         dataDirectory ??= NewTempFolder();
         var workingDirectory = owns ? dataDirectory : NewTempFolder();
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(unprivileged ? UnprivilegedUser.Launcher ?? dotnet : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -71,6 +74,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
+        if (unprivileged) UnprivilegedUser.AddLauncherArguments(info.ArgumentList, dotnet);
         gameAssembly ??= RepoPaths.GameAssembly;
         info.ArgumentList.Add(gameAssembly);
         var argList = args.ToList();
@@ -100,9 +104,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end and returns it; a game that does not end in time is killed and the test fails.</summary>
     public static GameProcess RunToEnd(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null,
         bool silentAudio = true, IReadOnlyDictionary<string, string>? environment = null, string? dataDirectory = null,
-        string? gameAssembly = null)
+        string? gameAssembly = null, bool unprivileged = false)
     {
-        var game = Start(args, display, silentAudio, dataDirectory, environment, gameAssembly);
+        var game = Start(args, display, silentAudio, dataDirectory, environment, gameAssembly, unprivileged);
         game.WaitForExit(timeout ?? TimeSpan.FromSeconds(60));
         return game;
     }

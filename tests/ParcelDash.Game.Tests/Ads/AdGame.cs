@@ -41,10 +41,18 @@ internal static class AdGame
         s.Roots.Add(o);
     };
 
-    /// <summary>The game with the home scene loaded and no frame run yet.</summary>
+    /// <summary>A store in which the player has answered the consent question allowing personalised adverts.</summary>
+    public static MemoryStore Answered()
+    {
+        var store = new MemoryStore();
+        store.Set("GDPR", 0);
+        return store;
+    }
+
+    /// <summary>The game with the home scene loaded and no frame run yet; by default on an <see cref="Answered"/> store.</summary>
     public static GameFixture Start(Action<AdManager>? configure = null, MemoryStore? store = null, Action<AdNetwork>? network = null)
     {
-        var f = new GameFixture(Scenes(configure ?? Standard), store);
+        var f = new GameFixture(Scenes(configure ?? Standard), store ?? Answered());
         network?.Invoke(f.Engine.Ads);
         f.Engine.LoadSceneNow(0);
         return f;

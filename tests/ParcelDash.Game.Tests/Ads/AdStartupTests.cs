@@ -121,7 +121,7 @@ public sealed class AdStartupTests
     [Fact]
     public void With_adverts_removed_the_network_is_not_started_but_the_rewarded_units_are_still_requested()
     {
-        var store = new MemoryStore();
+        var store = AdGame.Answered();
         store.Set("RemoveAds", 1);
         using var f = AdGame.Start(store: store);
         f.RunSeconds(4);
@@ -169,7 +169,7 @@ public sealed class AdStartupTests
     [InlineData(1, "npa=1")]
     [InlineData(0, "none")]
     [InlineData(2, "none")]
-    public void Every_unit_request_but_the_app_open_one_carries_the_consent_extra(int consent, string extras)
+    public void Every_request_the_app_open_one_included_carries_the_consent_extra(int consent, string extras)
     {
         var store = new MemoryStore();
         store.Set("GDPR", consent);
@@ -177,8 +177,8 @@ public sealed class AdStartupTests
         f.RunSeconds(4);
         var loads = f.Lines.Texts.Where(l => l.StartsWith("ads: load ")).ToArray();
         Assert.Equal(6, loads.Length);
-        Assert.Equal("ads: load app-open unit=" + AdSampleIds.AppOpen + " extras=none", loads[0]);
-        Assert.All(loads[1..], l => Assert.EndsWith(" extras=" + extras, l));
+        Assert.Equal("ads: load app-open unit=" + AdSampleIds.AppOpen + " extras=" + extras, loads[0]);
+        Assert.All(loads, l => Assert.EndsWith(" extras=" + extras, l));
         Assert.Equal(new[] { "banner", "banner", "interstitial", "rewarded", "rewarded-interstitial" }, loads[1..].Select(l => l.Split(' ')[2]));
     }
 

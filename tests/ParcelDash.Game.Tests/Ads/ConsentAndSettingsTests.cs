@@ -30,6 +30,36 @@ public sealed class ConsentAndSettingsTests : IDisposable
         Assert.Equal(shown, Visible(f, "Consent Prompt/Panel"));
     }
 
+    /// <summary>
+    /// Start-up runs on the same frames whatever the answer; only the requests' extras follow it. While the
+    /// question is still open, or once the answer is no, nothing is asked for personalised adverts, the app-open
+    /// advert included.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "npa=1", "npa=1")]
+    [InlineData(0, "none", "none")]
+    [InlineData(1, "npa=1", "npa=1")]
+    public void Start_up_requests_follow_the_stored_answer_and_none_is_personalised_before_it(int? stored, string appOpenExtras, string unitExtras)
+    {
+        var store = new MemoryStore();
+        if (stored is { } value) store.Set("GDPR", value);
+        using var f = _content.Start(store);
+        var timed = f.Timed(new List<string>());
+        f.RunSeconds(4);
+        Assert.Equal(stored is null, Visible(f, "Consent Prompt/Panel"));
+        string Load(string format, string unit, string extras, int frame) => $"ads: load {format} unit={unit} extras={extras} @{frame}";
+        Assert.Equal(new[]
+        {
+            Load("app-open", AdSampleIds.AppOpen, appOpenExtras, 1),
+            Load("banner", AdSampleIds.Banner, unitExtras, 32),
+            Load("banner", AdSampleIds.Banner, unitExtras, 32),
+            Load("interstitial", AdSampleIds.Interstitial, unitExtras, 32),
+            Load("rewarded", AdSampleIds.Rewarded, unitExtras, 181),
+            Load("rewarded-interstitial", "parcel-dash-rewarded-interstitial", unitExtras, 181),
+        }, timed.Where(l => l.StartsWith("ads: load ")));
+        Assert.Contains("Showing Banner Ad at 0 @181", timed);
+    }
+
     [Theory]
     [InlineData("NonPersonalisedButton", 1, "npa=1")]
     [InlineData("PersonalisedButton", 0, "none")]

@@ -20,11 +20,11 @@ public sealed class ContentCopy : IDisposable
     public string Root { get; }
 
     /// <summary>Replaces <paramref name="file"/> (relative to the content folder) until the returned scope ends.</summary>
-    public IDisposable Replace(string file, string text)
+    public IDisposable Replace(string file, byte[] bytes)
     {
         string path = Path.Combine(Root, file);
-        string original = File.ReadAllText(path);
-        File.WriteAllText(path, text);
+        byte[] original = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes);
         return new Restore(path, original);
     }
 
@@ -34,8 +34,8 @@ public sealed class ContentCopy : IDisposable
         catch (IOException) { }
     }
 
-    private sealed class Restore(string path, string text) : IDisposable
+    private sealed class Restore(string path, byte[] bytes) : IDisposable
     {
-        public void Dispose() => File.WriteAllText(path, text);
+        public void Dispose() => File.WriteAllBytes(path, bytes);
     }
 }

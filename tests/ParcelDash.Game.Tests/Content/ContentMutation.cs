@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text;
 using System.Text.Json.Nodes;
 using ParcelDash.Platform.Content;
 using ParcelDash.Platform.Runtime;
@@ -9,16 +10,22 @@ namespace ParcelDash.Game.Tests.Content;
 /// <summary>
 /// One way of breaking one real content file, and where the load must say it broke: the file, the object path
 /// and the field. Made from the file itself, so the breaks land on the objects, components and values the
-/// game really has.
+/// game really has. <see cref="Bytes"/> is the broken file.
 /// </summary>
-public sealed record ContentMutation(string File, string Kind, string Text, string? ObjectPath, string? Field)
+public sealed record ContentMutation(string File, string Kind, byte[] Bytes, string? ObjectPath, string? Field)
 {
     public const string Truncated = "truncated";
     public const string RemovedKey = "removed key";
     public const string WrongType = "wrong type";
     public const string Dangling = "dangling reference";
+    public const string BadByte = "byte not UTF-8";
+    public const string ZeroScale = "zero scale";
 
-    public static readonly string[] Kinds = [Truncated, RemovedKey, WrongType, Dangling];
+    public static readonly string[] Kinds = [Truncated, RemovedKey, WrongType, Dangling, BadByte, ZeroScale];
+
+    // Written where the bad byte goes, then swapped for it in the file's bytes (a string cannot hold one).
+    private const string ByteMark = "~bad-byte~";
+    private static readonly byte[] BadBytes = [0xC3, 0x28];
 
     /// <summary>
     /// The <paramref name="pick"/>-th of <paramref name="picks"/> breaks of <paramref name="kind"/> in
@@ -31,19 +38,26 @@ public sealed record ContentMutation(string File, string Kind, string Text, stri
         {
             // Cut somewhere inside the text, never at a point where the rest would still be whole.
             int at = (int)((long)text.Length * (2 * pick + 1) / (2 * picks));
-            return new ContentMutation(file, kind, text[..at], null, null);
+            return new ContentMutation(file, kind, Encoding.UTF8.GetBytes(text[..at]), null, null);
         }
 
         var sites = new List<Site>();
         var root = JsonNode.Parse(text)!.AsObject();
         if (root["objects"] is JsonArray objects) Walk(objects, null, registry, sites);
         else if (root["root"] is JsonObject templateRoot) Walk([templateRoot], null, registry, sites);
-        // One place per field, so that the picks spread over the kinds of value the file holds, not over its trees.
-        var fitting = sites.Where(s => s.Kind == kind).DistinctBy(s => s.Field).ToList();
+        // One place per field, so that the picks spread over the kinds of value the file holds, not over its trees;
+        // a scale is one field of every object, so those picks spread over the objects.
+        var fitting = sites.Where(s => s.Kind == kind).DistinctBy(s => kind == ZeroScale ? s.ObjectPath : s.Field).ToList();
         if (fitting.Count < picks && pick >= fitting.Count) return null;
         var site = fitting[fitting.Count < picks ? pick : (int)((long)fitting.Count * (2 * pick + 1) / (2 * picks))];
+        // The first zero scale goes on the finish, where it would make the level impossible to complete.
+        if (kind == ZeroScale && pick == 0) site = fitting.FirstOrDefault(s => s.ObjectPath == "Finish") ?? site;
         site.Apply();
-        return new ContentMutation(file, kind, root.ToJsonString(), site.ObjectPath, site.Field);
+        var bytes = Encoding.UTF8.GetBytes(root.ToJsonString());
+        if (kind != BadByte) return new ContentMutation(file, kind, bytes, site.ObjectPath, site.Field);
+        // Text that is not UTF-8 is refused before any object is read: the message names the file and the offset.
+        int mark = bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(ByteMark));
+        return new ContentMutation(file, kind, [.. bytes[..mark], .. BadBytes, .. bytes[(mark + ByteMark.Length)..]], null, null);
     }
 
     public override string ToString() => $"{File}: {Kind} at {ObjectPath ?? "-"} / {Field ?? "-"}";
@@ -62,6 +76,17 @@ public sealed record ContentMutation(string File, string Kind, string Text, stri
             {
                 var owner = obj;
                 sites.Add(new Site(RemovedKey, Child(parentPath, $"[{i}]"), "name", () => owner.Remove("name")));
+                sites.Add(new Site(BadByte, path, "a key", () =>
+                {
+                    owner.Remove("name");
+                    owner["na" + ByteMark + "me"] = name;
+                }));
+                sites.Add(new Site(BadByte, path, "a name", () => owner["name"] = name + ByteMark));
+            }
+            if (name is not null)
+            {
+                var owner = obj;
+                sites.Add(new Site(ZeroScale, path, "scale", () => owner["scale"] = obj["scale"] is JsonArray ? new JsonArray(1, 0, 1) : JsonValue.Create(0)));
             }
             if (instance)
             {
@@ -110,6 +135,8 @@ public sealed record ContentMutation(string File, string Kind, string Text, stri
             _ => JsonValue.Create("not this"),
         };
         sites.Add(new Site(WrongType, path, field, () => holder[key] = wrong));
+        if (value.GetValueKind() == System.Text.Json.JsonValueKind.String)
+            sites.Add(new Site(BadByte, path, "a text", () => holder[key] = value.GetValue<string>() + ByteMark));
         if (fieldType is not null && IsReference(fieldType) && value.GetValueKind() == System.Text.Json.JsonValueKind.String)
             sites.Add(new Site(Dangling, path, field, () => holder[key] = value.GetValue<string>() + "/Nowhere"));
         else if (fieldType == typeof(Template) && value.GetValueKind() == System.Text.Json.JsonValueKind.String)

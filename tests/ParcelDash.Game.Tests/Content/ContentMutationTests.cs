@@ -6,7 +6,7 @@ namespace ParcelDash.Game.Tests.Content;
 
 /// <summary>
 /// Breaks the real content files one way at a time (a required key removed, a value of the wrong kind, a
-/// reference to nothing, the file cut short) and checks that the load refuses each with one message naming
+/// reference to nothing, the file cut short, a byte that is not UTF-8, a scale of 0) and checks that the load refuses each with one message naming
 /// the broken file, the object path and the field, and nothing else thrown.
 /// </summary>
 public sealed class ContentMutationTests : IClassFixture<ContentCopy>
@@ -43,7 +43,7 @@ public sealed class ContentMutationTests : IClassFixture<ContentCopy>
         var lines = new MemoryLogSink();
 
         ContentException error;
-        using (_content.Replace(file, mutation.Text))
+        using (_content.Replace(file, mutation.Bytes))
             error = Assert.Throws<ContentException>(() => ContentLibrary.Load(_content.Root, registry, new GameLog().AddSink(lines)));
 
         Assert.True(error.File == mutation.File && error.ObjectPath == mutation.ObjectPath && error.Field == mutation.Field,

@@ -14,7 +14,7 @@ public sealed class CashTests
 {
     private const float FirstCash = 5f, SecondCash = 10f, Overtake = 20f, Plain = 30f;
 
-    private sealed class Road : IDisposable
+    internal sealed class Road : IDisposable
     {
         public Road(MemoryStore? store = null, int? sceneCash = null)
         {

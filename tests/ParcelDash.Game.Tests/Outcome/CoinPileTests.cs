@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParcelDash.Platform.Ads;
 using ParcelDash.Platform.Mathematics;
 using ParcelDash.Platform.Storage;
 
@@ -158,6 +159,95 @@ public sealed class CoinPileTests
         Assert.Equal(10, stage.Store.Get("Coins"));
         Assert.Equal(n, stage.PileObject.ChildCount);
         Assert.Equal(1, stage.ActiveScene);
+    }
+
+    private const int SecondPressFrames = 8;
+    private const string Collect = "COLLECT", Double = "x2 COINS";
+
+    /// <summary>A press of the pile's button: COLLECT runs <c>next</c>, x2 COINS <c>Doublescore</c>.</summary>
+    private static void Press(RewardStage stage, string button)
+    {
+        if (button == Collect) stage.Pile.next();
+        else stage.Pile.Doublescore();
+    }
+
+    /// <summary>The stage with an advertising manager whose rewarded video and rewarded interstitial have loaded.</summary>
+    private static RewardStage WithLoadedAdverts(int coins)
+    {
+        var stage = new RewardStage(store: Coins(coins), withAds: true);
+        stage.Run(60);
+        Assert.True(ParcelDash.Game.Ads.AdManager.isRewardedVideoAvailable());
+        return stage;
+    }
+
+    /// <summary>Runs until the next scene has loaded, then long enough for any advert or flight still under way to land.</summary>
+    private static long RunPastTheNextLevel(RewardStage stage, int loadsBefore)
+    {
+        long loaded = stage.Fixture.RunUntil(() => stage.Engine.Scenes.LoadCount > loadsBefore, 2000);
+        stage.Run(900);
+        Assert.Equal(loadsBefore + 1, stage.Engine.Scenes.LoadCount);
+        Assert.False(stage.Engine.Ads.Screen.IsBusy);
+        return loaded;
+    }
+
+    [Theory]
+    [InlineData(Collect)]
+    [InlineData(Double)]
+    public void After_collect_a_second_press_of_either_button_does_nothing(string second)
+    {
+        using var stage = WithLoadedAdverts(7);
+        int n = stage.Pile.coinsAmount, loads = stage.Engine.Scenes.LoadCount;
+        long pressed = stage.Frame;
+        Press(stage, Collect);
+        stage.Run(SecondPressFrames);
+        Press(stage, second);
+        Assert.False(stage.Engine.Ads.Screen.IsBusy);
+
+        long loaded = RunPastTheNextLevel(stage, loads);
+        Assert.Equal(7 + n - 1, stage.Store.Get("Coins"));
+        Assert.Equal(pressed + PickFrames * n + LastWaitFrames, loaded);
+        Assert.Equal(2, stage.ActiveScene);
+        Assert.Equal(2, stage.Store.Get("continueLevelnumber"));
+    }
+
+    /// <summary>The advert takes the pointer, so only a press that does not come through it can reach the buttons.</summary>
+    [Theory]
+    [InlineData(Collect)]
+    [InlineData(Double)]
+    public void Once_the_double_reward_advert_is_up_a_second_press_of_either_button_does_nothing(string second)
+    {
+        using var stage = WithLoadedAdverts(7);
+        int n = stage.Pile.coinsAmount, loads = stage.Engine.Scenes.LoadCount;
+        var screen = stage.Engine.Ads.Screen;
+        Press(stage, Double);
+        Assert.Equal(1, screen.WaitingCount);
+        stage.Run(SecondPressFrames);
+        Press(stage, second);
+        Assert.Equal(AdFormat.Rewarded, screen.Current?.Format);
+        Assert.Equal(0, screen.WaitingCount);
+
+        RunPastTheNextLevel(stage, loads);
+        Assert.Equal(7 + 2 * n, stage.Store.Get("Coins"));
+        Assert.Equal(2, stage.ActiveScene);
+        Assert.Equal(2, stage.Store.Get("continueLevelnumber"));
+    }
+
+    /// <summary>x2 COINS with nothing to watch starts nothing, so the pile still pays either way afterwards.</summary>
+    [Theory]
+    [InlineData(Collect)]
+    [InlineData(Double)]
+    public void A_double_reward_press_with_no_advert_ready_leaves_both_buttons_working(string then)
+    {
+        using var stage = new RewardStage(store: Coins(7), withAds: true);
+        int n = stage.Pile.coinsAmount, loads = stage.Engine.Scenes.LoadCount;
+        Press(stage, Double);
+        Assert.False(stage.Engine.Ads.Screen.IsBusy);
+        stage.Run(60);                  // the adverts asked for at start-up and by the press have loaded
+        Press(stage, then);
+
+        RunPastTheNextLevel(stage, loads);
+        Assert.Equal(then == Collect ? 7 + n - 1 : 7 + 2 * n, stage.Store.Get("Coins"));
+        Assert.Equal(2, stage.ActiveScene);
     }
 
     public static TheoryData<int?, int, int> Situations => new()

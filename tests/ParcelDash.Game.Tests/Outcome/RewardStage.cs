@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParcelDash.Game.Ads;
 using ParcelDash.Game.Outcome;
 using ParcelDash.Game.Progress;
 using ParcelDash.Game.Tests.Levels;
@@ -12,7 +13,9 @@ namespace ParcelDash.Game.Tests.Outcome;
 /// <summary>
 /// The rewards of a completed level built in code: the home scene and a few level scenes, each with the outcome
 /// controller on a canvas, a wallet label at the top right, and a shown completion panel carrying the coin pile
-/// and the spin-prize bar. Loaded on the 60 Hz test clock with its start steps run (frame 1).
+/// and the spin-prize bar; with <c>withAds</c> also an advertising manager that asks for a rewarded video and a
+/// rewarded interstitial at its first frame (both loaded half a second later). Loaded on the 60 Hz test clock with
+/// its start steps run (frame 1).
 /// </summary>
 internal sealed class RewardStage : IDisposable
 {
@@ -24,8 +27,9 @@ internal sealed class RewardStage : IDisposable
     private static readonly Vector3 CanvasCentre = new(540f, 960f, 0f);
 
     public RewardStage(int levelScenes = 3, int sceneIndex = 1, MemoryStore? store = null, int seed = 1,
-        float arrowSpeed = 0f, float arrowStart = 0f, int levelCash = 50, bool withPile = true)
+        float arrowSpeed = 0f, float arrowStart = 0f, int levelCash = 50, bool withPile = true, bool withAds = false)
     {
+        WithAds = withAds;
         ArrowSpeed = arrowSpeed;
         ArrowStart = arrowStart;
         LevelCash = levelCash;
@@ -44,6 +48,8 @@ internal sealed class RewardStage : IDisposable
     public int LevelCash { get; }
 
     public bool WithPile { get; }
+
+    public bool WithAds { get; }
 
     public GameFixture Fixture { get; }
 
@@ -81,6 +87,7 @@ internal sealed class RewardStage : IDisposable
     private void BuildLevel(Engine e, SceneContent s)
     {
         s.Roots.Add(GameData(e));
+        if (WithAds) s.Roots.Add(Adverts(e));
         var hud = e.NewObject("HUD");
         hud.AddComponent<Canvas>();
         var game = hud.AddComponent<zarnInGame>();
@@ -99,6 +106,16 @@ internal sealed class RewardStage : IDisposable
         if (WithPile) AddPile(e, panel, wallet);
         AddSpin(e, panel);
         s.Roots.Add(hud);
+    }
+
+    private static SceneObject Adverts(Engine e)
+    {
+        var o = e.NewObject("AdManager");
+        var manager = new AdManager { enableTestAds = true, enableRewardedVideo = true, enableRewardedInterstitial = true };
+        manager.Android_arrayOfRewardedVideoID.Add("rewarded");
+        manager.Android_arrayOfRewardedInterstitialID.Add("rewarded-interstitial");
+        o.AddComponent(manager);
+        return o;
     }
 
     private static void AddPile(Engine e, SceneObject panel, SceneObject wallet)

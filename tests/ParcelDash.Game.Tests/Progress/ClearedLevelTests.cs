@@ -39,7 +39,8 @@ public sealed class ClearedLevelTests
     [Theory]
     [InlineData(null, 0, "")]
     [InlineData(2, 2, "")]
-    [InlineData(7, 0, "stored vehicle 7 is not among the level's 3 vehicles: showing vehicle 0")]
+    [InlineData(7, 2, "store: \"SelectedDog\" holds 7, which the game never writes; read as 2")]
+    [InlineData(-4, 0, "store: \"SelectedDog\" holds -4, which the game never writes; read as 0")]
     public void The_level_shows_the_stored_vehicle_and_creates_the_counter_keys(int? stored, int shown, string line)
     {
         var store = new MemoryStore();
@@ -50,7 +51,7 @@ public sealed class ClearedLevelTests
         for (int i = 0; i < 3; i++) Assert.Equal(i == shown, _cars[i].ActiveSelf);
         Assert.True(store.HasKey("LevelCleared"));
         Assert.Equal(0, store.Get("LevelClearedCount"));
-        if (line.Length > 0) Assert.Contains(line, f.Lines.Texts);
+        if (line.Length > 0) Assert.Single(f.Lines.Lines, l => l.EndsWith(" WARN " + line, StringComparison.Ordinal));
     }
 
     [Fact]

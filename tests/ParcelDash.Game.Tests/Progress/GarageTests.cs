@@ -176,16 +176,16 @@ public sealed class GarageTests
 
     [Theory]
     [InlineData(2, 2, "")]
-    [InlineData(4, 0, "stored vehicle 4 is not in the garage (4 vehicles): showing vehicle 0")]
-    [InlineData(-1, 0, "stored vehicle -1 is not in the garage (4 vehicles): showing vehicle 0")]
-    public void The_garage_opens_at_the_stored_vehicle_or_at_the_first_when_that_is_gone(int stored, int shown, string line)
+    [InlineData(4, 3, "store: \"SelectCar\" holds 4, which the game never writes; read as 3")]
+    [InlineData(-1, 0, "store: \"SelectCar\" holds -1, which the game never writes; read as 0")]
+    public void The_garage_opens_at_the_stored_vehicle_or_at_the_nearest_when_that_is_gone(int stored, int shown, string line)
     {
         var store = new MemoryStore();
         store.Set("SelectCar", stored);
         using var f = Start(nameof(zarnshop), store);
         Assert.Equal(shown, Shown());
         Assert.Equal(shown, _garage.currentskateIndex);
-        if (line.Length > 0) Assert.Contains(line, f.Lines.Texts);
+        if (line.Length > 0) Assert.Single(f.Lines.Lines, l => l.EndsWith(" WARN " + line, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using ParcelDash.Platform.Audio;
 using ParcelDash.Platform.Content;
+using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.UI;
 
 namespace ParcelDash.Platform.Tests.Content;
@@ -80,6 +81,22 @@ public sealed class AssetTests : IDisposable
         var warning = Assert.Single(Warnings);
         Assert.EndsWith("scenes/home.json, object \"Badge\", field \"Image.sprite\": no picture \"badge\" in images/; it is drawn as a plain shape", warning);
         Assert.Equal("badge", engine.ActiveScene!.Find("Badge")!.GetComponent<Image>()!.sprite);
+    }
+
+    [Fact]
+    public void A_warning_quotes_a_bounded_and_escaped_part_of_the_name()
+    {
+        var name = new string('x', 100_000) + "\\u001b[2J";
+        _content.Write("scenes/home.json", $$"""
+            { "scene": "Home", "objects": [
+                { "name": "Speaker", "components": [ { "type": "AudioSource", "clip": "{{name}}" } ] },
+                { "name": "Badge", "components": [ { "type": "Image", "sprite": "\\u001b]0;owned\\u0007" } ] } ] }
+            """);
+
+        _content.Load();
+
+        Assert.Equal(2, Warnings.Count);
+        Assert.All(Warnings, line => Assert.True(line.Length < 3 * InputQuote.Limit && !line.Any(char.IsControl), line[..Math.Min(600, line.Length)]));
     }
 
     [Fact]

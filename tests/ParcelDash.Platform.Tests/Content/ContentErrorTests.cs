@@ -1,4 +1,6 @@
+using System.Text;
 using ParcelDash.Platform.Content;
+using ParcelDash.Platform.Logging;
 
 namespace ParcelDash.Platform.Tests.Content;
 
@@ -76,8 +78,28 @@ public sealed class ContentErrorTests : IDisposable
         { "template that contains itself", "templates/Loop.json", Template("Loop", """{ "name": "Loop", "children": [ { "template": "Loop", "name": "Again" } ] }"""), "templates/Loop.json", "Loop/Again", "template" },
     };
 
+    /// <summary>Numbers that read fine but cannot work: a zero scale flattens an object, and its triggers, to nothing.</summary>
+    public static TheoryData<string, string, string, string, string?, string?> UnusableValues => new()
+    {
+        { "uniform scale of 0", HomeFile, Scene("""{ "name": "A", "scale": 0 }"""), HomeFile, "A", "scale" },
+        { "scale with a zero axis", HomeFile, Scene("""{ "name": "A", "scale": [1, 0, 1] }"""), HomeFile, "A", "scale" },
+        { "scale of minus zero", HomeFile, Scene("""{ "name": "A", "scale": [1, 1, -0] }"""), HomeFile, "A", "scale" },
+        { "scale too small for a float", HomeFile, Scene("""{ "name": "A", "scale": 1e-50 }"""), HomeFile, "A", "scale" },
+        { "scale with no float inverse", HomeFile, Scene("""{ "name": "A", "scale": [1, 1, -1e-39] }"""), HomeFile, "A", "scale" },
+        { "zero scale on a template instance", HomeFile, Scene("""{ "template": "Crate", "name": "C", "scale": [0, 0, 0] }"""), HomeFile, "C", "scale" },
+        { "zero scale inside a template", "templates/Crate.json", Template("Crate", """{ "name": "Crate", "children": [ { "name": "Lid", "scale": 0 } ] }"""), "templates/Crate.json", "Crate/Lid", "scale" },
+        { "scale past a float", HomeFile, Scene("""{ "name": "A", "scale": 1e39 }"""), HomeFile, "A", "scale" },
+        { "position past a double", HomeFile, Scene("""{ "name": "A", "position": [0, 1e400, 0] }"""), HomeFile, "A", "position" },
+        { "rotation past a float", HomeFile, Scene("""{ "name": "A", "rotation": [-1e39, 0, 0] }"""), HomeFile, "A", "rotation" },
+        { "size past a float", HomeFile, Scene("""{ "name": "A", "components": [ { "type": "MeshRenderer", "size": [1, 1, 3.5e38] } ] }"""), HomeFile, "A", "MeshRenderer.size" },
+        { "duration past a double", HomeFile, Scene("""{ "name": "A", "components": [ { "type": "ParticleSystem", "lifetime": 1e999 } ] }"""), HomeFile, "A", "ParticleSystem.lifetime" },
+        { "duration written as NaN", HomeFile, Scene(Probe("\"speed\": \"NaN\"")), HomeFile, "A", "Probe.speed" },
+        { "double field past a double", HomeFile, Scene(Probe("\"precise\": -1e400")), HomeFile, "A", "Probe.precise" },
+    };
+
     [Theory]
     [MemberData(nameof(Cases))]
+    [MemberData(nameof(UnusableValues))]
     public void Broken_content_is_refused_naming_file_object_and_field(string @case, string file, string text, string expectedFile, string? expectedObject, string? expectedField)
     {
         _content.Write(file, text);
@@ -112,5 +134,69 @@ public sealed class ContentErrorTests : IDisposable
         var error = Assert.Throws<ContentException>(() => _content.Load());
 
         Assert.Contains("not valid JSON at line 2", error.Message);
+    }
+
+    public static TheoryData<string, string, string, byte[]> BadBytes => new()
+    {
+        // case, file, its text with ~ where the bytes go, the bytes
+        { "in a name", HomeFile, Scene("""{ "name": "A~" }"""), [0xFF] },
+        { "in a key", HomeFile, Scene("""{ "name": "A", "ta~g": "x" }"""), [0xC3] },
+        { "in a component's text", HomeFile, Scene(Probe("\"label\": \"~\"")), [0x80] },
+        { "an overlong slash", HomeFile, Scene(Probe("\"label\": \"a~b\"")), [0xC0, 0xAF] },
+        { "an encoded surrogate", HomeFile, Scene(Probe("\"label\": \"~\"")), [0xED, 0xA0, 0x80] },
+        { "past a byte order mark", HomeFile, "\uFEFF" + Scene("""{ "name": "Z~" }"""), [0xFE] },
+        { "in a template file", "templates/Crate.json", Template("Crate", """{ "name": "Crate", "tag": "~" }"""), [0xF5, 0x80, 0x80, 0x80] },
+        // Valid bytes, but an escape that no string can hold: the offset is the string's.
+        { "half a surrogate pair escaped in a string", HomeFile, Scene(Probe("\"label\": ~")), "\"a\\ud800\""u8.ToArray() },
+        { "half a surrogate pair escaped in a key", HomeFile, Scene("""{ "name": "A", ~: 1 }"""), "\"\\udc00\""u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBytes))]
+    public void Text_that_is_not_UTF8_is_refused_naming_the_file_and_its_offset(string @case, string file, string text, byte[] bad)
+    {
+        var encoded = Encoding.UTF8.GetBytes(text);
+        int offset = Array.IndexOf(encoded, (byte)'~');
+        _content.WriteBytes(file, [.. encoded[..offset], .. bad, .. encoded[(offset + 1)..]]);
+
+        var error = Assert.Throws<ContentException>(() => _content.Load());
+
+        Assert.True(error.File == file && error.ObjectPath is null && error.Field is null, $"{@case}: {error.Message}");
+        Assert.Contains($" at byte offset {offset} ", error.Message);
+    }
+
+    private const string Long = "{LONG}";
+
+    public static TheoryData<string, string, string> LongOrBinaryInput => new()
+    {
+        // case, file, its text ({LONG} stands for 100 000 characters)
+        { "a string where a number belongs", HomeFile, Scene(Probe($"\"speed\": \"{Long}\"")) },
+        { "an unknown key", HomeFile, Scene($$"""{ "name": "A", "{{Long}}": 1 }""") },
+        { "a long name, then a mistake in its object", HomeFile, Scene($$"""{ "name": "{{Long}}", "positon": [0, 0, 0] }""") },
+        { "a name with a slash", HomeFile, Scene($$"""{ "name": "{{Long}}/" }""") },
+        { "an unknown component type", HomeFile, Scene($$"""{ "name": "A", "components": [ { "type": "{{Long}}" } ] }""") },
+        { "an unknown template", HomeFile, Scene($$"""{ "template": "{{Long}}", "name": "X" }""") },
+        { "a number of many digits", HomeFile, Scene(Probe($"\"count\": 1{Long}")) },
+        { "a dangling path", HomeFile, Scene(Probe($"\"target\": \"{Long}\"")) },
+        { "an unknown enum name", HomeFile, Scene(Probe($"\"mode\": \"{Long}\"")) },
+        { "an unknown operation", HomeFile, Scene(Button($$"""{ "target": "Road/Sign", "type": "Probe", "operation": "{{Long}}" }""")) },
+        { "a template named unlike its file", "templates/Crate.json", Template(Long, """{ "name": "Crate" }""") },
+        { "a scene list entry", "scenes/scenes.json", $$"""{ "scenes": ["{{Long}}"] }""" },
+        { "a scale written over lines", HomeFile, Scene("{ \"name\": \"A\", \"scale\": [\n  1,\n  0,\n  1\n] }") },
+        { "terminal controls in a string", HomeFile, Scene(Probe("\"speed\": \"\\u001b[2J\\u001b]0;owned\\u0007\\n\\u202e\"")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongOrBinaryInput))]
+    public void An_error_quotes_a_bounded_and_escaped_part_of_the_input(string @case, string file, string text)
+    {
+        // Digits where a number is long, letters elsewhere.
+        var filler = new string(text.Contains("1" + Long, StringComparison.Ordinal) ? '0' : 'x', 100_000);
+        _content.Write(file, text.Replace(Long, filler, StringComparison.Ordinal));
+
+        var error = Assert.Throws<ContentException>(() => _content.Load());
+
+        Assert.True(error.Message.Length < 3 * InputQuote.Limit, $"{@case}: {error.Message.Length} characters: {error.Message[..Math.Min(600, error.Message.Length)]}");
+        Assert.True(!error.Message.Any(c => char.IsControl(c) || c == '\u202e'), $"{@case}: {error.Message}");
     }
 }

@@ -33,6 +33,14 @@ public sealed class TempContent : IDisposable
         return this;
     }
 
+    public TempContent WriteBytes(string relativePath, byte[] bytes)
+    {
+        var path = Path.Combine(Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return this;
+    }
+
     public TempContent SceneList(params string[] files) =>
         Write("scenes/scenes.json", "{ \"scenes\": [" + string.Join(", ", files.Select(f => $"\"{f}\"")) + "] }");
 

@@ -28,7 +28,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void Two_writers_on_one_file_keep_each_others_lines()
     {
-        // Two instances of the game on one data folder share game.log.
+        // A tool may append to the game's log while the game runs.
         string path = _folder.File("game.log");
         using var first = new FileLogSink(path);
         using var second = new FileLogSink(path);
@@ -53,6 +53,37 @@ public sealed class FileLogSinkTests : IDisposable
         log.Info("after");
 
         Assert.Single(ReadLines(path));
+    }
+
+    [Fact]
+    public void A_file_that_refuses_every_line_throws_neither_on_a_line_nor_at_close()
+    {
+        // /dev/full answers every write as a full disk does.
+        if (!File.Exists("/dev/full")) return;
+        var sink = new FileLogSink("/dev/full");
+        var log = new GameLog().AddSink(sink);
+
+        sink.Write(LogLevel.Error, "store: the disk is full");
+        log.Info("and again through the log");
+        sink.Dispose();
+    }
+
+    [SmallDiskFact]
+    public void A_line_the_full_disk_cut_short_is_taken_back_so_the_next_line_starts_clean()
+    {
+        using var disk = SmallDisk.Mount(64);
+        string path = System.IO.Path.Combine(disk.Path, "game.log");
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(LogLevel.Info, "before");
+            disk.Fill();
+            // Longer than what is left of the file's last block: part of it would fit.
+            sink.Write(LogLevel.Info, new string('x', 10_000));
+            disk.Free();
+            sink.Write(LogLevel.Info, "after");
+        }
+
+        Assert.Equal(["before", "after"], ReadLines(path));
     }
 
     private static string[] ReadLines(string path)

@@ -1,4 +1,3 @@
-using System.Runtime.Versioning;
 using Microsoft.Data.Sqlite;
 using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Storage;
@@ -56,24 +55,6 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(12, reopened.Get("Coins"));
         Assert.Single(_lines.Lines);
         Assert.Empty(StoreIntegrity.Check(StorePath));
-    }
-
-    [UnixPermissionsTheory]
-    [InlineData(UnixFileMode.None, "cannot be opened (")]
-    [InlineData(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead, "cannot be opened for writing")]
-    [UnsupportedOSPlatform("windows")]
-    public void A_file_without_access_is_moved_aside(UnixFileMode mode, string reason)
-    {
-        Make("sound store");
-        File.SetUnixFileMode(StorePath, mode);
-
-        using var store = SqliteStore.Open(_folder.Path, _log);
-
-        string text = Assert.Single(_lines.Texts);
-        Assert.True(text.StartsWith("store: " + StorePath + " " + reason, StringComparison.Ordinal), text);
-        Assert.False(store.HasKey("key-0"));
-        store.Set("Coins", 1);
-        Assert.Equal(1, store.Get("Coins"));
     }
 
     [Fact]

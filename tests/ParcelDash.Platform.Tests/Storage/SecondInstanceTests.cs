@@ -3,7 +3,7 @@ using ParcelDash.Platform.Storage;
 
 namespace ParcelDash.Platform.Tests.Storage;
 
-/// <summary>The game started twice on one data folder: both write, nothing is corrupted, nothing is lost.</summary>
+/// <summary>Two stores on one file (the game locks its folder against a second copy; tools and tests do not): both write, nothing is corrupted, nothing is lost.</summary>
 public sealed class SecondInstanceTests : IDisposable
 {
     private readonly TempFolder _folder = new();

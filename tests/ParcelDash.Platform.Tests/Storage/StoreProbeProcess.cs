@@ -21,19 +21,26 @@ internal sealed class StoreProbeProcess : IDisposable
         _pump = Task.Run(Pump);
     }
 
-    public static StoreProbeProcess Start(string folder, string prefix, int? count = null)
+    public static StoreProbeProcess Start(string folder, string prefix, int? count = null) =>
+        Start(folder, prefix, count?.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The probe's write group (see its usage): it waits on its input in the middle of the group and again after it.</summary>
+    public static StoreProbeProcess StartGroup(string folder, string prefix) => Start(folder, prefix, "group");
+
+    private static StoreProbeProcess Start(string folder, string prefix, string? mode)
     {
         string probe = Path.Combine(AppContext.BaseDirectory, "ParcelDash.StoreProbe.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(folder);
         start.ArgumentList.Add(prefix);
-        if (count is { } n) start.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
+        if (mode is not null) start.ArgumentList.Add(mode);
         return new StoreProbeProcess(Process.Start(start) ?? throw new InvalidOperationException("The store probe did not start."));
     }
 
@@ -59,6 +66,26 @@ internal sealed class StoreProbeProcess : IDisposable
     }
 
     public bool WaitForFirstSet(TimeSpan timeout) => _firstSet.Wait(timeout);
+
+    /// <summary>Waits until the probe has printed <paramref name="line"/> complete.</summary>
+    public bool WaitForLine(string line, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            lock (_lines) if (_lines.Contains(line)) return true;
+            if (_process.HasExited) return false;
+            Thread.Sleep(10);
+        }
+        return false;
+    }
+
+    /// <summary>Lets a waiting probe go on.</summary>
+    public void Continue()
+    {
+        _process.StandardInput.WriteLine();
+        _process.StandardInput.Flush();
+    }
 
     /// <summary>SIGKILL: the process gets no chance to close the store.</summary>
     public void Kill()
