@@ -23,6 +23,7 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return ExitCodes.Done;
         }
+        if (options.ListUi) return UiListing.Print(options, Console.Out, Console.Error);
         return GameRun.Run(options);
     }
 }

@@ -87,8 +87,11 @@ public static class GameRun
         }
 
         var control = new HostControl(hasWindow: !options.Headless);
-        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); });
-        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); });
+        // A stop asked for from outside (a desktop's SIGTERM, Ctrl+C, a closed terminal's SIGHUP) finishes the frame first.
+        Action<PosixSignalContext> stop = ctx => { ctx.Cancel = true; control.RequestExit(ExitCodes.Done); };
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
         if (options.Headless)
         {
             var (setup, failure) = GameSetup.Prepare(options, dataFolder, contentRoot, script, log);

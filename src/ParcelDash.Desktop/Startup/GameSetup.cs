@@ -35,23 +35,8 @@ public sealed class GameSetup : IDisposable
     /// <summary>The setup, or null and the exit code after the reason has been logged or printed.</summary>
     public static (GameSetup? Setup, int FailureCode) Prepare(LaunchOptions options, string dataFolder, string contentRoot, AutomationScript? script, GameLog log)
     {
-        var registry = GameComponents.Register(new ComponentRegistry());
-        ContentLibrary content;
-        try
-        {
-            content = SceneSources.Create(contentRoot, registry, log);
-        }
-        catch (ContentException ex)
-        {
-            log.Error($"content: {ex.Message}");
-            return (null, ExitCodes.Failure);
-        }
-        if (options.Scene >= content.Count)
-        {
-            Console.Error.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {content.Count} scene(s), 0 to {content.Count - 1}");
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return (null, ExitCodes.BadCommandLine);
-        }
+        var (content, registry, contentFailure) = LoadContent(options, contentRoot, log);
+        if (content is null) return (null, contentFailure);
 
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"run: {(options.Headless ? "headless" : "window")}, seed {seed}, scene {options.Scene}, data folder {dataFolder}");
@@ -81,6 +66,32 @@ public sealed class GameSetup : IDisposable
             return (null, ExitCodes.Failure);
         }
         return (setup, ExitCodes.Done);
+    }
+
+    /// <summary>
+    /// The content read and checked with the game's components, or null and the exit code once the reason has
+    /// been logged (a broken file) or printed (a --scene beyond the scene list).
+    /// </summary>
+    public static (ContentLibrary? Content, ComponentRegistry Registry, int FailureCode) LoadContent(LaunchOptions options, string contentRoot, GameLog log)
+    {
+        var registry = GameComponents.Register(new ComponentRegistry());
+        ContentLibrary content;
+        try
+        {
+            content = SceneSources.Create(contentRoot, registry, log);
+        }
+        catch (ContentException ex)
+        {
+            log.Error($"content: {ex.Message}");
+            return (null, registry, ExitCodes.Failure);
+        }
+        if (options.Scene >= content.Count)
+        {
+            Console.Error.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {content.Count} scene(s), 0 to {content.Count - 1}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return (null, registry, ExitCodes.BadCommandLine);
+        }
+        return (content, registry, ExitCodes.Done);
     }
 
     public void Dispose()

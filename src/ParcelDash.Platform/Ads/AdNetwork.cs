@@ -20,8 +20,8 @@ namespace ParcelDash.Platform.Ads;
 /// time and a load is handed over at the first frame after its worker has finished.
 /// </para>
 /// <para>
-/// Fill: the published sample units (<see cref="AdSampleIds"/>) always fill, an empty unit identifier fails at once,
-/// other units fill at <see cref="FillRate"/>; <see cref="Offline"/> fails every load with a network error. Each
+/// Fill: an empty unit identifier fails at once, every other load fills at <see cref="FillRate"/>, the published
+/// sample units (<see cref="AdSampleIds"/>) alike; <see cref="Offline"/> fails every load with a network error. Each
 /// load writes one log line: "ads: load FORMAT unit=ID extras=EXTRAS".
 /// </para>
 /// </summary>
@@ -58,7 +58,7 @@ public sealed class AdNetwork : IDisposable
         set => _latency = double.IsNaN(value) || value < 0 ? 0 : value;
     }
 
-    /// <summary>Share of loads (0…1) of units other than the sample units that get an advert.</summary>
+    /// <summary>Share of loads (0…1) that get an advert, of every unit and format.</summary>
     public double FillRate
     {
         get => _fillRate;
@@ -168,7 +168,7 @@ public sealed class AdNetwork : IDisposable
             // The draws happen when the load is asked for, in request order, so runs repeat.
             var creative = AdCreative.Pick((int)_random.NextUInt());
             if (Offline) return LoadOutcome.Failed(AdError.Offline());
-            if (AdSampleIds.IsSampleUnit(unitId) || _fillRate >= 1) return LoadOutcome.Filled(creative);
+            if (_fillRate >= 1) return LoadOutcome.Filled(creative);
             if (_fillRate <= 0) return LoadOutcome.Failed(AdError.NoFill());
             return _random.Value() < _fillRate ? LoadOutcome.Filled(creative) : LoadOutcome.Failed(AdError.NoFill());
         }

@@ -1,7 +1,7 @@
 namespace ParcelDash.Platform.Ads;
 
 /// <summary>
-/// The network's published sample identifiers, for development builds. Units with these identifiers always fill.
+/// The network's published sample identifiers, for development builds.
 /// </summary>
 public static class AdSampleIds
 {
@@ -10,7 +10,4 @@ public static class AdSampleIds
     public const string Banner = "ca-app-pub-3940256099942544/6300978111";
     public const string Interstitial = "ca-app-pub-3940256099942544/1033173712";
     public const string Rewarded = "ca-app-pub-3940256099942544/5224354917";
-
-    public static bool IsSampleUnit(string unitId) =>
-        unitId is AppOpen or Banner or Interstitial or Rewarded;
 }

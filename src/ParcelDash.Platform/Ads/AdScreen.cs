@@ -43,6 +43,9 @@ public sealed class AdScreen
     /// <summary>Full-screen adverts shown and waiting for the screen.</summary>
     public int WaitingCount => _waiting.Count;
 
+    /// <summary>The full-screen advert on screen, or else the first one waiting for the screen; null when there is none.</summary>
+    public AdPresentation? Upcoming => Current ?? (_waiting.Count > 0 ? _waiting.Peek() : null);
+
     /// <summary>A full-screen advert is on the screen or about to be.</summary>
     public bool IsBusy => Current is not null || _waiting.Count > 0;
 
@@ -170,7 +173,8 @@ public sealed class AdScreen
         return BannerAt(screen, pointer) == pressed ? pressed : null;
     }
 
-    private BannerView? BannerAt(Vector2 screen, Vector2 pointer)
+    /// <summary>The topmost banner view on screen at a window point, or null.</summary>
+    public BannerView? BannerAt(Vector2 screen, Vector2 pointer)
     {
         for (int i = _banners.Count - 1; i >= 0; i--)
         {

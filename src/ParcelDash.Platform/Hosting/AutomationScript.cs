@@ -1,7 +1,9 @@
+using ParcelDash.Platform.Logging;
 using System.Globalization;
 using System.Numerics;
 using ParcelDash.Platform.Input;
 using ParcelDash.Platform.Runtime;
+using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.UI;
 
 namespace ParcelDash.Platform.Hosting;
@@ -13,6 +15,11 @@ namespace ParcelDash.Platform.Hosting;
 /// exactly as a player's would. Durations are measured on the engine's unscaled clock, so a headless run with its
 /// fixed step repeats to the frame: a wait of t seconds ends on the first frame at which t seconds have passed.
 /// A click holds the pointer down for <see cref="ClickHoldFrames"/> frames, a key for <see cref="KeyHoldFrames"/>.
+/// A press that would follow a press without a frame between them (a click straight after a hold, the same key
+/// twice) first lets go for one frame, and a press or release waits until the game has seen the press before it,
+/// so that the game sees each command's press on its own. A click on an object that something else covers (a
+/// panel on top, an advert) stops the script, as does one on a name that is not visible. Headless, a script that
+/// runs out of commands ends the run with code 0; in a window the player takes over.
 /// </summary>
 public sealed class AutomationScript : IFrameDriver
 {
@@ -21,6 +28,14 @@ public sealed class AutomationScript : IFrameDriver
 
     /// <summary>Exit code of a script that cannot be read, parsed or carried out.</summary>
     public const int ErrorExitCode = 3;
+
+    /// <summary>The largest script file read; a larger one is refused before it is read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>How many of the visible names nearest to an unknown one its error lists.</summary>
+    public const int NearestNameCount = 3;
+
+    private static readonly string[] KeyNames = Enum.GetNames<Key>().Where(n => n != nameof(Key.None)).ToArray();
 
     private readonly ScriptCommand[] _commands;
     private int _next;
@@ -33,6 +48,10 @@ public sealed class AutomationScript : IFrameDriver
     private bool _fedDown;
     private Vector2? _pointer;
     private Key _heldKey = Key.None;
+    private Key _keyFedLastFrame = Key.None;
+    /// <summary>Frames the current command waits before its press or release, so that the game sees the one before.</summary>
+    private int _framesBefore;
+    private bool _endReported;
 
     private AutomationScript(string source, ScriptCommand[] commands)
     {
@@ -51,19 +70,11 @@ public sealed class AutomationScript : IFrameDriver
     /// <summary>The runtime error that stopped the script, or null.</summary>
     public string? Error { get; private set; }
 
-    public static AutomationScript Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ScriptException(path, 0, $"cannot be read: {ex.Message}");
-        }
-        return Parse(text, path);
-    }
+    /// <summary>
+    /// Reads and parses a script file. A folder, a file over <see cref="MaxFileBytes"/> or one that is not UTF-8 text
+    /// is refused with a <see cref="ScriptException"/>, and never read whole into memory.
+    /// </summary>
+    public static AutomationScript Load(string path) => Parse(ScriptFile.ReadText(path, MaxFileBytes), path);
 
     /// <summary>Parses a whole script; throws <see cref="ScriptException"/> naming the first bad line.</summary>
     public static AutomationScript Parse(string text, string source)
@@ -113,25 +124,27 @@ public sealed class AutomationScript : IFrameDriver
                 if (rest.Length == 0) throw Bad("screenshot needs a file path");
                 return new ScriptCommand(line, ScriptCommandKind.Screenshot, Text: rest);
             case "key":
-                if (!Enum.TryParse<Key>(rest, ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(rest[0]))
-                    throw Bad($"unknown key '{rest}' (key names: Space, Escape, Enter, A to Z, D0 to D9, F1 to F12, Left, Right, Up, Down, Tab, Backspace)");
-                return new ScriptCommand(line, ScriptCommandKind.Key, Key: key);
+                // One key by its name; not a number, nor a list of names as the enum parser would take them.
+                string? name = Array.Find(KeyNames, n => string.Equals(n, rest, StringComparison.OrdinalIgnoreCase));
+                if (name is null)
+                    throw Bad($"unknown key {InputQuote.Of(rest, '\'')} (one key name: Space, Escape, Enter, A to Z, D0 to D9, F1 to F12, Left, Right, Up, Down, Tab, Backspace)");
+                return new ScriptCommand(line, ScriptCommandKind.Key, Key: Enum.Parse<Key>(name));
             default:
-                throw Bad($"unknown command '{verb}' (commands: wait, hold, press, release, click, key, screenshot, quit)");
+                throw Bad($"unknown command {InputQuote.Of(verb, '\'')} (commands: wait, hold, press, release, click, key, screenshot, quit)");
         }
 
         double Seconds(string value, bool allowZero)
         {
             if (value.Length == 0) throw Bad($"{verb} needs a number of seconds");
             if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
-                throw Bad($"{verb} '{value}' is not a number of seconds");
-            if (s < 0 || (!allowZero && s == 0)) throw Bad($"{verb} {value}: the seconds must be {(allowZero ? "zero or more" : "more than zero")}");
+                throw Bad($"{verb} {InputQuote.Of(value, '\'')} is not a number of seconds");
+            if (s < 0 || (!allowZero && s == 0)) throw Bad($"{verb} {InputQuote.Of(value, '\'')}: the seconds must be {(allowZero ? "zero or more" : "more than zero")}");
             return s;
         }
 
         void NoArgument()
         {
-            if (rest.Length > 0) throw Bad($"{verb} takes no argument, found '{rest}'");
+            if (rest.Length > 0) throw Bad($"{verb} takes no argument, found {InputQuote.Of(rest, '\'')}");
         }
     }
 
@@ -143,12 +156,14 @@ public sealed class AutomationScript : IFrameDriver
         var input = engine.Input;
         double now = engine.Time.UnscaledTime;
 
-        if (_busy && !Continue(input, now)) { Feed(input); return; }
+        if (_busy && !Continue(engine, host, now)) { Feed(input); return; }
+        _busy = false;
         while (_next < _commands.Length && !host.ExitRequested)
         {
             _current = _commands[_next++];
             if (!Begin(engine, host, now)) { _busy = true; break; }
         }
+        if (IsFinished && !_endReported && !host.ExitRequested) ReportEnd(engine, host);
         Feed(input);
     }
 
@@ -160,36 +175,31 @@ public sealed class AutomationScript : IFrameDriver
             case ScriptCommandKind.Wait:
                 _waitStart = now;
                 return _current.Seconds <= FrameTime.Tolerance;
-            case ScriptCommandKind.Hold:
-                TakePointer(engine);
-                _primaryDown = true;
-                _waitStart = now;
+            case ScriptCommandKind.Hold or ScriptCommandKind.Press or ScriptCommandKind.Click:
+                // A press of the command before that the game has not seen yet: down for this frame, up for the next.
+                if (_controlsPointer && _primaryDown && !_fedDown) _framesBefore = 2;
+                // Still down from the command before: up for one frame.
+                else if (_controlsPointer && _fedDown) _framesBefore = 1;
+                else return StartPress(engine, host, now);
+                _primaryDown = _framesBefore == 2;
                 return false;
-            case ScriptCommandKind.Press:
-                TakePointer(engine);
-                _primaryDown = true;
-                return true;
             case ScriptCommandKind.Release:
                 TakePointer(engine);
+                // A press just made is seen for one frame before it is let go.
+                if (_primaryDown && !_fedDown)
+                {
+                    _framesBefore = 1;
+                    return false;
+                }
                 _primaryDown = false;
                 return true;
-            case ScriptCommandKind.Click:
-                var target = engine.Ui.FindVisible(_current.Text);
-                if (target is null)
-                {
-                    Fail(engine, host, $"no visible UI object named '{_current.Text}'");
-                    return true;
-                }
-                var screen = engine.Input.ScreenSize;
-                TakePointer(engine);
-                _pointer = UiLayout.ToScreen(UiLayout.GetCanvasBox(target), screen).Center;
-                _primaryDown = true;
-                _framesLeft = ClickHoldFrames;
-                return false;
             case ScriptCommandKind.Key:
-                _heldKey = _current.Key;
-                _framesLeft = KeyHoldFrames;
-                return false;
+                if (_keyFedLastFrame == _current.Key)
+                {
+                    _framesBefore = 1;
+                    return false;
+                }
+                return StartKey();
             case ScriptCommandKind.Screenshot:
                 host.RequestScreenshot(_current.Text);
                 return true;
@@ -201,9 +211,67 @@ public sealed class AutomationScript : IFrameDriver
         }
     }
 
-    /// <summary>Carries on with a command that spans frames; true once it is done.</summary>
-    private bool Continue(InputState input, double now)
+    /// <summary>Puts the pointer down for a hold, press or click; false when the command needs more frames.</summary>
+    private bool StartPress(Engine engine, HostControl host, double now)
     {
+        switch (_current.Kind)
+        {
+            case ScriptCommandKind.Hold:
+                TakePointer(engine);
+                _primaryDown = true;
+                _waitStart = now;
+                return false;
+            case ScriptCommandKind.Press:
+                TakePointer(engine);
+                _primaryDown = true;
+                return true;
+            default:
+                var target = engine.Ui.FindVisible(_current.Text);
+                if (target is null)
+                {
+                    Fail(engine, host, NotFound(engine, _current.Text));
+                    return true;
+                }
+                var screen = engine.Input.ScreenSize;
+                var point = UiLayout.ToScreen(UiLayout.GetCanvasBox(target), screen).Center;
+                if (UiCover.Find(engine, target, point) is { } cover)
+                {
+                    Fail(engine, host, $"{InputQuote.Of(_current.Text, '\'')} is covered by {cover}");
+                    return true;
+                }
+                TakePointer(engine);
+                _pointer = point;
+                _primaryDown = true;
+                _framesLeft = ClickHoldFrames;
+                return false;
+        }
+    }
+
+    private bool StartKey()
+    {
+        _heldKey = _current.Key;
+        _framesLeft = KeyHoldFrames;
+        return false;
+    }
+
+    /// <summary>Carries on with a command that spans frames; true once it is done.</summary>
+    private bool Continue(Engine engine, HostControl host, double now)
+    {
+        var input = engine.Input;
+        if (_framesBefore > 0)
+        {
+            if (--_framesBefore > 0)
+            {
+                _primaryDown = false;
+                return false;
+            }
+            switch (_current.Kind)
+            {
+                case ScriptCommandKind.Key: return StartKey();
+                case ScriptCommandKind.Release: _primaryDown = false; return true;
+                default: return StartPress(engine, host, now);
+            }
+        }
         switch (_current.Kind)
         {
             case ScriptCommandKind.Wait:
@@ -214,6 +282,12 @@ public sealed class AutomationScript : IFrameDriver
                 _primaryDown = false;
                 break;
             case ScriptCommandKind.Click:
+                // An advert that comes up while the button is held takes the press: the click would be lost.
+                if (engine.Ads.Screen.IsBusy)
+                {
+                    Fail(engine, host, $"{InputQuote.Of(_current.Text, '\'')} is covered by {UiCover.Advert(engine)} that came up during the click");
+                    break;
+                }
                 if (--_framesLeft > 0) return false;
                 _primaryDown = false;
                 break;
@@ -223,7 +297,6 @@ public sealed class AutomationScript : IFrameDriver
                 _heldKey = Key.None;
                 break;
         }
-        _busy = false;
         return true;
     }
 
@@ -245,6 +318,32 @@ public sealed class AutomationScript : IFrameDriver
             _fedDown = _primaryDown;
         }
         if (_heldKey != Key.None) input.FeedKey(_heldKey, true);
+        _keyFedLastFrame = _heldKey;
+    }
+
+    /// <summary>The last command has run without a quit: headless, nothing else would end the run.</summary>
+    private void ReportEnd(Engine engine, HostControl host)
+    {
+        _endReported = true;
+        if (host.HasWindow)
+        {
+            engine.Log.Info($"script {Source}: ended without quit; the player has the window");
+            return;
+        }
+        engine.Log.Info($"script {Source}: ended without quit; the headless run stops");
+        host.RequestExit(0);
+    }
+
+    /// <summary>The error for a click on a name no visible object has, with the visible button names nearest to it.</summary>
+    private static string NotFound(Engine engine, string name)
+    {
+        var visible = new List<SceneObject>();
+        engine.Ui.CollectVisibleButtons(visible);
+        var nearest = NameDistance.Nearest(name, visible.Select(o => o.Name), NearestNameCount);
+        string problem = $"no visible UI object named {InputQuote.Of(name, '\'')}";
+        return nearest.Count == 0
+            ? problem + " (no button is visible)"
+            : problem + "; nearest visible: " + string.Join(", ", nearest.Select(n => InputQuote.Of(n, '\'')));
     }
 
     private void Fail(Engine engine, HostControl host, string problem)
@@ -253,6 +352,7 @@ public sealed class AutomationScript : IFrameDriver
         engine.Log.Error(Error);
         _next = _commands.Length;
         _primaryDown = false;
+        _heldKey = Key.None;
         host.RequestExit(ErrorExitCode);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace ParcelDash.Platform.Hosting;
 
@@ -29,6 +30,7 @@ public sealed class LaunchOptions
           --log-input            log every press and release of the primary pointer with its frame
           --log-store            log every store write before it starts and once it has returned
           --log-memory           log the managed memory and the garbage collections at every scene load
+          --list-ui              print the names a script can click in the start scene and its panels, then exit
           --help                 show this text
         Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 script error, 4 no display,
         5 data folder in use by another copy of the game.
@@ -71,6 +73,9 @@ public sealed class LaunchOptions
     public bool LogStore { get; private set; }
 
     public bool LogMemory { get; private set; }
+
+    /// <summary>Print the clickable UI names of the start scene (--list-ui) instead of running the game.</summary>
+    public bool ListUi { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -121,6 +126,7 @@ public sealed class LaunchOptions
                 case "--log-input": NoValue(); o.LogInput = true; break;
                 case "--log-store": NoValue(); o.LogStore = true; break;
                 case "--log-memory": NoValue(); o.LogMemory = true; break;
+                case "--list-ui": NoValue(); o.ListUi = true; break;
                 case "--help" or "-h": NoValue(); o.ShowHelp = true; break;
                 default: throw new LaunchOptionsException($"unknown option '{arg}'");
             }
@@ -134,7 +140,12 @@ public sealed class LaunchOptions
     private static int Integer(string name, string value, int min, int max)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        {
+            // Digits that do not fit an int are a whole number all the same: say which numbers are allowed.
+            if (BigInteger.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                throw new LaunchOptionsException($"{name} {value} is out of range ({min} to {max})");
             throw new LaunchOptionsException($"{name} '{value}' is not a whole number");
+        }
         if (n < min || n > max)
             throw new LaunchOptionsException($"{name} {value} is out of range ({min} to {max})");
         return n;
@@ -142,8 +153,9 @@ public sealed class LaunchOptions
 
     private static double Number(string name, string value, double min, double max)
     {
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) || !double.IsFinite(x))
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) || double.IsNaN(x))
             throw new LaunchOptionsException($"{name} '{value}' is not a number");
+        // Too large a number parses as infinity: out of range, like any other number beyond the limits.
         if (x < min || x > max)
             throw new LaunchOptionsException($"{name} {value} is out of range ({min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
         return x;
@@ -151,13 +163,13 @@ public sealed class LaunchOptions
 
     private static (int, int) WindowSize(string name, string value)
     {
-        int x = value.IndexOfAny(['x', 'X']);
-        if (x <= 0 || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            throw new LaunchOptionsException($"{name} '{value}' is not a size like 540x960");
         const int min = 64, max = 16384;
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0 || !BigInteger.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !BigInteger.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            throw new LaunchOptionsException($"{name} '{value}' is not a size like 540x960");
         if (w < min || w > max || h < min || h > max)
             throw new LaunchOptionsException($"{name} {value} is out of range ({min} to {max} pixels each way)");
-        return (w, h);
+        return ((int)w, (int)h);
     }
 }

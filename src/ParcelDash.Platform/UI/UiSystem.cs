@@ -164,6 +164,19 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Adds the live, visible objects that carry an enabled button, topmost canvas first, in tree order.</summary>
+    public void CollectVisibleButtons(List<SceneObject> results)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--) CollectButtons(_canvases[c].Object, results);
+    }
+
+    private static void CollectButtons(SceneObject obj, List<SceneObject> results)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.Rect is not null && obj.GetComponent<Button>() is { IsActiveAndEnabled: true }) results.Add(obj);
+        for (int i = 0; i < obj.ChildCount; i++) CollectButtons(obj.GetChild(i), results);
+    }
+
     private static SceneObject? Find(SceneObject obj, string name)
     {
         if (!obj.ActiveInHierarchy) return null;

@@ -18,6 +18,8 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("unknown option '--turbo'", "--turbo")]
     [InlineData("--frames 'many' is not a whole number", "--headless", "--frames", "many")]
+    [InlineData("--frames 99999999999 is out of range (1 to 2147483647)", "--headless", "--frames", "99999999999")]
+    [InlineData("--seed 2147483648 is out of range (-2147483648 to 2147483647)", "--headless", "--seed", "2147483648")]
     [InlineData("--window '540by960' is not a size like 540x960", "--window", "540by960")]
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("--ads-fill 7 is out of range", "--ads-fill", "7")]
@@ -28,6 +30,29 @@ public sealed class CommandLineTests
         Assert.Equal(2, game.ExitCode);
         Assert.Contains($"parcel-dash: {message}", game.StandardError);
         Assert.Contains("Usage: ParcelDash.Desktop [options]", game.StandardError);
+    }
+
+    [Theory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    [InlineData("SIGHUP", 1)]
+    public void AStopSignalFinishesTheFrameWritesTheExitLineAndExitsZero(string name, int signal)
+    {
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "2"]);
+        game.WaitForLog("ads: load ");
+        Assert.True(game.SignalAndWait(signal) == 0, $"{name}\n{game.Describe()}");
+        Assert.Matches(@"^exit: code 0 after \d+ frames$", game.LogTexts()[^1]);
+    }
+
+    [Fact]
+    public void AdsFillZeroLeavesEveryFormatOfTheShippedContentWithoutAnAdvert()
+    {
+        using var game = GameProcess.RunToEnd(["--headless", "--frames", "600", "--seed", "1", "--ads-fill", "0"]);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var log = game.LogTexts();
+        // The app-open, banner, medium-banner, interstitial and rewarded loads all go unfilled, sample units or not.
+        Assert.Equal(5, log.Count(t => t.Contains("No ad to show", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log, t => t is "App open ad loaded" or "HandleAdLoaded event received" or "HandleRewardedAdLoaded event received");
     }
 
     [Fact]
@@ -42,6 +67,11 @@ public sealed class CommandLineTests
     [InlineData("wait 0.1\nhop 2\n", "line 2: unknown command 'hop'")]
     [InlineData("# look around\nwait 0.1\n\nclick Nowhere\nquit\n", "line 4: no visible UI object named 'Nowhere'")]
     [InlineData("key Banana\n", "line 1: unknown key 'Banana'")]
+    [InlineData("key Space,Escape\n", "line 1: unknown key 'Space,Escape'")]
+    [InlineData("wait 0.1\nclick Play Button\n", "line 2: no visible UI object named 'Play Button'; nearest visible: 'PlayButton', ")]
+    [InlineData("\u0001\u001b[2J\u0007\n", "line 1: unknown command '\\u0001\\u001b[2J\\u0007'")]
+    // On a first run the consent question covers the home screen.
+    [InlineData("wait 0.5\nclick ShopButton\n", "line 2: 'ShopButton' is covered by 'Consent Prompt'")]
     public void ScriptErrorsExitThreeNamingTheLine(string script, string problem)
     {
         var folder = GameProcess.NewTempFolder();
@@ -50,6 +80,54 @@ public sealed class CommandLineTests
         using var game = GameProcess.RunToEnd(["--headless", "--script", file, "--frames", "600"]);
         Assert.True(game.ExitCode == 3, game.Describe());
         Assert.Contains(game.LogTexts(), t => t.StartsWith($"script {file} {problem}", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "is not a text file (a NUL byte at offset 0)")]
+    [InlineData("folder", "is a folder, not a script file")]
+    [InlineData("huge", "is 5000000 bytes long; a script may be at most 1048576 bytes (1 MB)")]
+    public void AScriptFileThatIsNoScriptExitsThreeWithoutReadingIt(string file, string problem)
+    {
+        if (file != "/dev/zero")
+        {
+            var folder = GameProcess.NewTempFolder();
+            file = Path.Combine(folder, file);
+            if (file.EndsWith("folder", StringComparison.Ordinal)) Directory.CreateDirectory(file);
+            else using (var stream = File.Create(file)) stream.SetLength(5_000_000);
+        }
+        using var game = GameProcess.RunToEnd(["--headless", "--script", file]);
+        Assert.True(game.ExitCode == 3, game.Describe());
+        Assert.Equal($"script {file}: {problem}", Assert.Single(game.LogTexts()));
+        Assert.Contains(problem, game.StandardError);
+    }
+
+    [Fact]
+    public void AHeadlessScriptWithoutQuitEndsTheRunWithCodeZeroAndSaysSo()
+    {
+        var file = Path.Combine(GameProcess.NewTempFolder(), "short.txt");
+        File.WriteAllText(file, "wait 0.5\n");
+        using var game = GameProcess.RunToEnd(["--headless", "--script", file]);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var log = game.LogTexts();
+        Assert.Contains($"script {file}: ended without quit; the headless run stops", log);
+        Assert.Equal("exit: code 0 after 31 frames", log[^1]);
+    }
+
+    [Fact]
+    public void ListUiPrintsTheClickableNamesOfTheStartSceneAndItsPanelsAndTouchesNoData()
+    {
+        using var game = GameProcess.RunToEnd(["--list-ui"]);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var names = game.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The home screen, the shop and garage panels, and the first-run consent question.
+        Assert.Equal("PlayButton", names[0]);
+        Assert.Subset(names.ToHashSet(), new HashSet<string> { "ShopButton", "GarageButton", "BuyButton", "NonPersonalisedButton", "SettingsButton" });
+        Assert.Equal(names.Length, names.Distinct().Count());
+        Assert.Empty(game.StandardError);
+        Assert.Empty(Directory.GetFileSystemEntries(game.DataDirectory));
+
+        using var level = GameProcess.RunToEnd(["--list-ui", "--scene", "1"]);
+        Assert.Contains("NextButton", level.StandardOutput.Split('\n', StringSplitOptions.TrimEntries));
     }
 
     [Fact]

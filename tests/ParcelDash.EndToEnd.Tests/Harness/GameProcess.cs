@@ -58,13 +58,14 @@ public sealed class GameProcess : IDisposable
     /// <param name="environment">Extra variables for the game.</param>
     /// <param name="gameAssembly">Another build of the game to run (see <see cref="RepoPaths.CopyOfGame"/>).</param>
     /// <param name="unprivileged">Run as a user who is not root (see <see cref="UnprivilegedUser"/>), so file permissions hold.</param>
+    /// <param name="workingDirectory">The game's working directory; null for the fresh data folder, or a fresh folder.</param>
     public static GameProcess Start(IEnumerable<string> args, string? display = null, bool silentAudio = true,
         string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null,
-        bool unprivileged = false)
+        bool unprivileged = false, string? workingDirectory = null)
     {
         bool owns = dataDirectory is null;
         dataDirectory ??= NewTempFolder();
-        var workingDirectory = owns ? dataDirectory : NewTempFolder();
+        workingDirectory ??= owns ? dataDirectory : NewTempFolder();
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var info = new ProcessStartInfo(unprivileged ? UnprivilegedUser.Launcher ?? dotnet : dotnet)
         {
@@ -104,9 +105,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end and returns it; a game that does not end in time is killed and the test fails.</summary>
     public static GameProcess RunToEnd(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null,
         bool silentAudio = true, IReadOnlyDictionary<string, string>? environment = null, string? dataDirectory = null,
-        string? gameAssembly = null, bool unprivileged = false)
+        string? gameAssembly = null, bool unprivileged = false, string? workingDirectory = null)
     {
-        var game = Start(args, display, silentAudio, dataDirectory, environment, gameAssembly, unprivileged);
+        var game = Start(args, display, silentAudio, dataDirectory, environment, gameAssembly, unprivileged, workingDirectory);
         game.WaitForExit(timeout ?? TimeSpan.FromSeconds(60));
         return game;
     }
@@ -128,6 +129,13 @@ public sealed class GameProcess : IDisposable
     public int Terminate(TimeSpan? timeout = null)
     {
         if (!_process.HasExited) Kill(_process.Id, SigTerm);
+        return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+    }
+
+    /// <summary>Sends the game a signal (a number as in signal(7)) and waits for it to exit.</summary>
+    public int SignalAndWait(int signal, TimeSpan? timeout = null)
+    {
+        if (!_process.HasExited) Kill(_process.Id, signal);
         return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
     }
 

@@ -43,13 +43,14 @@ public sealed class AdLoadTests
     }
 
     [Theory]
-    [InlineData(AdSampleIds.Banner, 0.0, false, null)]
-    [InlineData(AdSampleIds.AppOpen, 0.0, false, null)]
+    [InlineData(AdSampleIds.Banner, 1.0, false, null)]
+    [InlineData(AdSampleIds.Banner, 0.0, false, AdErrorCode.NoFill)]
+    [InlineData(AdSampleIds.AppOpen, 0.0, false, AdErrorCode.NoFill)]
     [InlineData("my-unit", 1.0, false, null)]
     [InlineData("my-unit", 0.0, false, AdErrorCode.NoFill)]
     [InlineData(AdSampleIds.Rewarded, 1.0, true, AdErrorCode.NetworkError)]
     [InlineData("my-unit", 1.0, true, AdErrorCode.NetworkError)]
-    public void Sample_units_always_fill_others_at_the_fill_rate_and_nothing_fills_offline(string unit, double fill, bool offline, AdErrorCode? expected)
+    public void Every_unit_sample_units_too_fills_at_the_fill_rate_and_nothing_fills_offline(string unit, double fill, bool offline, AdErrorCode? expected)
     {
         using var t = AdTestEngine.Start();
         t.Engine.Ads.FillRate = fill;

@@ -6,7 +6,10 @@ using ParcelDash.Platform.UI;
 
 namespace ParcelDash.Platform.Tests.Hosting;
 
-/// <summary>A headless engine on a scene with one button ("Play", clicks counted) and one hidden one ("Secret").</summary>
+/// <summary>
+/// A headless engine on a scene with buttons "Play" (clicks counted), "Shop" and "Settings", a hidden one
+/// ("Secret"), and a hidden full-screen panel "Modal" on top of them all.
+/// </summary>
 internal sealed class HostingFixture : IDisposable
 {
     public HostingFixture()
@@ -17,8 +20,20 @@ internal sealed class HostingFixture : IDisposable
             canvas.AddComponent<Canvas>();
             content.Roots.Add(canvas);
             Play = AddButton(engine, canvas, "Play", new Vector2(300, 400));
+            AddButton(engine, canvas, "Shop", new Vector2(300, 700));
+            AddButton(engine, canvas, "Settings", new Vector2(600, 400));
             var secret = AddButton(engine, canvas, "Secret", new Vector2(800, 1500));
             secret.Object.SetActive(false);
+            Modal = engine.NewObject("Modal", canvas);
+            var cover = Modal.AddComponent<UiRect>();
+            cover.anchorMin = Vector2.Zero;
+            cover.anchorMax = Vector2.One;
+            cover.size = Vector2.Zero;
+            Modal.AddComponent<Image>();
+            var card = engine.NewObject("Card", Modal);
+            card.AddComponent<UiRect>().size = new Vector2(400, 400);
+            card.AddComponent<Image>();
+            Modal.SetActive(false);
         });
         Engine = new Engine(new EngineOptions { Scenes = source, Registry = new ComponentRegistry(), Log = new GameLog().AddSink(Log) });
         Engine.LoadSceneNow(0);
@@ -30,6 +45,8 @@ internal sealed class HostingFixture : IDisposable
     public MemoryLogSink Log { get; } = new();
 
     public Button Play { get; private set; } = null!;
+
+    public SceneObject Modal { get; private set; } = null!;
 
     public List<long> ClickFrames { get; } = new();
 

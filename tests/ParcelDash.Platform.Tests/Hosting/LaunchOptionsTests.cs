@@ -25,7 +25,7 @@ public class LaunchOptionsTests
             "--data-dir", "saves", "--scene", "2", "--seed", "-7", "--headless", "--frames", "600",
             "--screenshot", "shot.png", "--window", "720x1280", "--script", "run.txt", "--autoplay", "--levels", "300",
             "--ads-latency", "0.25", "--ads-fill=0.5", "--ads-offline", "--log-input",
-            "--log-store", "--log-memory",
+            "--log-store", "--log-memory", "--list-ui",
         ]);
         Assert.Equal("saves", o.DataDirectory);
         Assert.Equal(2, o.Scene);
@@ -43,6 +43,7 @@ public class LaunchOptionsTests
         Assert.True(o.LogInput);
         Assert.True(o.LogStore);
         Assert.True(o.LogMemory);
+        Assert.True(o.ListUi);
     }
 
     [Theory]
@@ -54,6 +55,12 @@ public class LaunchOptionsTests
     [InlineData("--frames 0 is out of range", "--frames", "0")]
     [InlineData("--scene -1 is out of range", "--scene", "-1")]
     [InlineData("--seed '1.5' is not a whole number", "--seed", "1.5")]
+    [InlineData("--frames 99999999999 is out of range (1 to 2147483647)", "--frames", "99999999999")]
+    [InlineData("--seed 2147483648 is out of range (-2147483648 to 2147483647)", "--seed", "2147483648")]
+    [InlineData("--seed -2147483649 is out of range (-2147483648 to 2147483647)", "--seed", "-2147483649")]
+    [InlineData("--scene 123456789012345678901234567890 is out of range (0 to 2147483647)", "--scene", "123456789012345678901234567890")]
+    [InlineData("--ads-latency 1e999 is out of range (0 to 3600)", "--ads-latency", "1e999")]
+    [InlineData("--window 99999999999x960 is out of range (64 to 16384 pixels each way)", "--window", "99999999999x960")]
     [InlineData("--window '540' is not a size like 540x960", "--window", "540")]
     [InlineData("--window 10x960 is out of range", "--window", "10x960")]
     [InlineData("--window 'ax960' is not a size like 540x960", "--window", "ax960")]
