@@ -44,7 +44,7 @@ public sealed class ContentMutationTests : IClassFixture<ContentCopy>
 
         ContentException error;
         using (_content.Replace(file, mutation.Bytes))
-            error = Assert.Throws<ContentException>(() => ContentLibrary.Load(_content.Root, registry, new GameLog().AddSink(lines)));
+            error = Assert.Throws<ContentException>(() => ContentLibrary.Load(_content.Root, registry, new GameLog().AddSink(lines)).ReadAllScenes());
 
         Assert.True(error.File == mutation.File && error.ObjectPath == mutation.ObjectPath && error.Field == mutation.Field,
             $"{mutation}: the message says {error.Message}");
