@@ -9,7 +9,7 @@ public static class LevelCatalog
     /// <summary>Seeds of levels 7, 8, … in order.</summary>
     public static readonly int[] Seeds =
     [
-        1, 1, 1, 1, 1, 1, 1, 1, 1, 1,
+        1, 1, 1, 1, 1, 1, 1, 1, 1, 2,
         1, 1, 1, 1, 1, 1, 1, 1, 1, 1,
         1, 1, 1, 1, 1, 1, 1, 1, 1, 1,
         1, 1, 1, 1, 1, 1, 1, 1, 1, 1,

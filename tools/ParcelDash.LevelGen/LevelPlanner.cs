@@ -146,25 +146,28 @@ public static class LevelPlanner
         for (float d = from; d <= to; d += 0.5f)
             if (stops.All(s => MathF.Abs(s.Distance - d) >= CrossingFromStop + 1f)) free.Add(d);
 
-        var crossings = new List<CrossingPlan>();
+        var distances = new List<float>();
         float zone = (to - from) / count;
         for (int i = 0; i < count; i++)
         {
             float lo = from + zone * i, hi = lo + zone;
-            var candidates = free.Where(d => d >= lo && d < hi && crossings.All(c => MathF.Abs(c.Distance - d) >= CrossingSpacing)).ToList();
+            var candidates = free.Where(d => d >= lo && d < hi && distances.All(c => MathF.Abs(c - d) >= CrossingSpacing)).ToList();
             if (candidates.Count == 0) continue;
-            float distance = random.Pick(candidates);
-            crossings.Add(Traffic(random, number, t, distance));
+            distances.Add(random.Pick(candidates));
         }
-        return crossings;
+
+        // How many of each kind follows from the level, so the traffic grows steadily; which ones, from the seed.
+        var kinds = new CrossingKind[distances.Count];
+        int twoLane = number >= 9 ? (int)MathF.Round(distances.Count * (0.2f + 0.3f * t)) : 0;
+        int trucks = number >= 11 ? (int)MathF.Round(distances.Count * (0.08f + 0.1f * t)) : 0;
+        var order = Enumerable.Range(0, kinds.Length).OrderBy(_ => random.Unit()).ToList();
+        for (int i = 0; i < order.Count; i++)
+            kinds[order[i]] = i < twoLane ? CrossingKind.TwoLane : i < twoLane + trucks ? CrossingKind.Truck : CrossingKind.Single;
+        return distances.Select((d, i) => Traffic(random, kinds[i], t, d)).ToList();
     }
 
-    private static CrossingPlan Traffic(LevelRandom random, int number, float t, float distance)
+    private static CrossingPlan Traffic(LevelRandom random, CrossingKind kind, float t, float distance)
     {
-        var kind = CrossingKind.Single;
-        double roll = random.Unit();
-        if (number >= 11 && roll < 0.12 + 0.14 * t) kind = CrossingKind.Truck;
-        else if (number >= 9 && roll < 0.35 + 0.25 * t) kind = CrossingKind.TwoLane;
         float speed, pause;
         switch (kind)
         {
