@@ -48,8 +48,6 @@ public static class GameComponents
             .AddGameComponent<ClaimOnce>()
             .AddGameComponent<zarnSounds>()
             .AddGameComponent<zarnSoundManager>()
-            .AddGameComponent<SmokeLabel>()
-            .AddGameComponent<SmokeTarget>()
             .AddGameComponent<CrossingCar>()
             .AddGameComponent<RoadSurface>();
     }

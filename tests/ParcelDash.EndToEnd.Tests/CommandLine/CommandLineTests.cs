@@ -1,3 +1,4 @@
+using System.Text.Json;
 using ParcelDash.EndToEnd.Tests.Harness;
 
 namespace ParcelDash.EndToEnd.Tests.CommandLine;
@@ -23,7 +24,7 @@ public sealed class CommandLineTests
     [InlineData("--window '540by960' is not a size like 540x960", "--window", "540by960")]
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("--ads-fill 7 is out of range", "--ads-fill", "7")]
-    [InlineData("--scene 9 is out of range: the scene list has 7 scene(s), 0 to 6", "--headless", "--scene", "9")]
+    [MemberData(nameof(SceneOutOfRange))]
     public void BadOptionsPrintTheUsageAndExitTwo(string message, params string[] args)
     {
         using var game = GameProcess.RunToEnd(args);
@@ -53,6 +54,17 @@ public sealed class CommandLineTests
         // The app-open, banner, medium-banner, interstitial and rewarded loads all go unfilled, sample units or not.
         Assert.Equal(5, log.Count(t => t.Contains("No ad to show", StringComparison.Ordinal)));
         Assert.DoesNotContain(log, t => t is "App open ad loaded" or "HandleAdLoaded event received" or "HandleRewardedAdLoaded event received");
+    }
+
+    /// <summary>The first index past the shipped scene list, however many levels it holds.</summary>
+    public static TheoryData<string, string[]> SceneOutOfRange()
+    {
+        using var list = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "scenes", "scenes.json")));
+        int count = list.RootElement.GetProperty("scenes").GetArrayLength();
+        return new()
+        {
+            { $"--scene {count} is out of range: the scene list has {count} scene(s), 0 to {count - 1}", new[] { "--headless", "--scene", count.ToString() } },
+        };
     }
 
     [Fact]

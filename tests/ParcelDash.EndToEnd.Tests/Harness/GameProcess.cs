@@ -178,6 +178,26 @@ public sealed class GameProcess : IDisposable
     /// <summary>How many log lines so far start with <paramref name="startsWith"/>.</summary>
     public int CountLog(string startsWith) => LogTexts().Count(t => t.StartsWith(startsWith, StringComparison.Ordinal));
 
+    /// <summary>Waits until more than <paramref name="before"/> log lines start with <paramref name="startsWith"/>, and returns the newest.</summary>
+    public string WaitForMore(string startsWith, int before, TimeSpan? timeout = null)
+    {
+        bool Matches(string t) => t.StartsWith(startsWith, StringComparison.Ordinal);
+        WaitUntil(log => log.Count(Matches) > before, $"line {before + 1} starting \"{startsWith}\"", timeout);
+        return LogTexts().Last(Matches);
+    }
+
+    /// <summary>Waits until the log so far satisfies <paramref name="condition"/>; fails if the game exits first or time runs out.</summary>
+    public void WaitUntil(Func<IReadOnlyList<string>, bool> condition, string waitingFor, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        while (!condition(LogTexts()))
+        {
+            if (_process.HasExited || DateTime.UtcNow > deadline)
+                throw new TimeoutException($"{waitingFor}: not in the log (game {(_process.HasExited ? "exited" : "still running")})\n{Describe()}");
+            Thread.Sleep(20);
+        }
+    }
+
     /// <summary>What the game said, for failure messages.</summary>
     public string Describe() =>
         $"--- log ---\n{string.Join('\n', LogTexts())}\n--- stdout ---\n{StandardOutput}\n--- stderr ---\n{StandardError}";

@@ -6,9 +6,8 @@ namespace ParcelDash.EndToEnd.Tests.Harness;
 
 /// <summary>
 /// The game's window on an X display, driven with real input through xdotool: pointer moves, button holds and
-/// keys arrive at the game exactly as a player's would. Holds last at least 50 ms, and a button is held until
-/// the game has logged the press, since a press and release inside one frame are missed and a busy machine
-/// draws slow frames.
+/// keys arrive at the game exactly as a player's would. A button is held for a number of the game's frames, read
+/// from its input log, since a press and release inside one frame are missed and a busy machine draws slow frames.
 /// </summary>
 public sealed class GameWindow
 {
@@ -88,45 +87,63 @@ public sealed class GameWindow
         XDoTool("mousemove", "--window", Id, Px(point.X), Px(point.Y));
 
     /// <summary>
-    /// Presses a mouse button (1 left, 3 right) where the pointer is, holds it, releases it. With
-    /// <paramref name="untilSeen"/> the button stays down, after <paramref name="hold"/>, until the game has logged
-    /// the press (up to 20 s); pass false where the game is not meant to see it (paused, say).
+    /// Presses a mouse button (1 left, 3 right) where the pointer is and releases it once the game has seen it:
+    /// the left button after the game's input log shows it held for <paramref name="frames"/> of the game's frames
+    /// (so a slow frame on a busy machine cannot shorten it), the right one after its press is logged. Returns once
+    /// the game has logged the left button's release, so the next press is a press of its own; returns the frames
+    /// the game saw it held (0 for the right button). Where the game must not see the press (paused, say), pass
+    /// <paramref name="untilSeen"/> false: the button is then held for <see cref="MinimumHold"/>.
     /// </summary>
-    public void HoldButton(int button, TimeSpan hold, bool untilSeen = true)
+    public long HoldButton(int button, int frames = 2, bool untilSeen = true)
     {
-        string? seen = !untilSeen || !_game.LogsInput ? null : button switch
+        if (!untilSeen)
         {
-            1 => "input: primary down",
-            3 => "input: secondary down",
-            _ => null,
-        };
-        int before = seen is null ? 0 : _game.CountLog(seen);
-        PressButton(button);
-        Thread.Sleep(hold < MinimumHold ? MinimumHold : hold);
-        if (seen is not null)
-        {
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-            while (_game.CountLog(seen) <= before)
-            {
-                if (_game.HasExited || DateTime.UtcNow > deadline)
-                {
-                    ReleaseButton(button);
-                    throw new TimeoutException($"the game did not see button {button} go down\n{_game.Describe()}");
-                }
-                Thread.Sleep(20);
-            }
+            PressButton(button);
+            Thread.Sleep(MinimumHold);
+            ReleaseButton(button);
+            return 0;
         }
-        ReleaseButton(button);
+        if (!_game.LogsInput) throw new InvalidOperationException("the game does not log its input (--log-input)");
+        bool primary = button == 1;
+        int pressesBefore = _game.CountLog(primary ? InputLog.PrimaryDown : InputLog.SecondaryDown);
+        int releasesBefore = _game.CountLog(InputLog.PrimaryUp);
+        PressButton(button);
+        try
+        {
+            if (primary) _game.WaitUntil(log => InputLog.ShowsHeld(log, pressesBefore + 1, frames), $"button 1 held for {frames} frames");
+            else _game.WaitForMore(InputLog.SecondaryDown, pressesBefore);
+        }
+        finally
+        {
+            ReleaseButton(button);
+        }
+        if (!primary) return 0;
+        _game.WaitForMore(InputLog.PrimaryUp, releasesBefore);
+        return InputLog.Releases(_game.LogTexts())[releasesBefore].HeldFrames;
     }
 
-    /// <summary>Presses F12 and returns the picture the game saved for it.</summary>
+    /// <summary>Presses F12 and returns the picture the game saved for it, in the frame that saw the key.</summary>
     public PngImage TakeScreenshot()
     {
         const string saved = "screenshot: saved ";
         int before = _game.CountLog(saved);
         HoldKey("F12");
-        _game.WaitForLog(_ => _game.CountLog(saved) > before);
-        return PngImage.Load(_game.LogTexts().Last(t => t.StartsWith(saved, StringComparison.Ordinal))[saved.Length..]);
+        return PngImage.Load(_game.WaitForMore(saved, before)[saved.Length..]);
+    }
+
+    /// <summary>
+    /// Takes pictures, a few frames apart, until one satisfies <paramref name="shows"/> (for what comes on the game's
+    /// clock, which a busy machine slows) and returns it; after <paramref name="timeout"/> (30 s by default), the last one.
+    /// </summary>
+    public PngImage TakeScreenshotUntil(Func<PngImage, bool> shows, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        while (true)
+        {
+            var shot = TakeScreenshot();
+            if (shows(shot) || DateTime.UtcNow > deadline || _game.HasExited) return shot;
+            Thread.Sleep(100);
+        }
     }
 
     public void PressButton(int button) => XDoTool("mousedown", button.ToString(CultureInfo.InvariantCulture));
@@ -140,20 +157,36 @@ public sealed class GameWindow
         RefreshGeometry();
     }
 
-    /// <summary>Presses and releases the left button at the centre of a rectangle in window pixels.</summary>
-    public void Click(UiBox screenRect, TimeSpan? hold = null, bool untilSeen = true)
+    /// <summary>A player's tap at the centre of a rectangle in window pixels: see <see cref="HoldButton"/>.</summary>
+    public long Click(UiBox screenRect, int frames = 2, bool untilSeen = true) => ClickAt(screenRect.Center, frames, untilSeen);
+
+    /// <summary>A player's tap at a point in window pixels: see <see cref="HoldButton"/>.</summary>
+    public long ClickAt(Vector2 point, int frames = 2, bool untilSeen = true)
     {
-        MovePointer(screenRect.Center);
-        HoldButton(1, hold ?? TimeSpan.FromMilliseconds(100), untilSeen);
+        MovePointer(point);
+        return HoldButton(1, frames, untilSeen);
     }
 
-    /// <summary>Holds a key (xdotool key names: space, Escape, p, F12 …). Without a window manager keys reach only the focused window, so it takes the focus first.</summary>
-    public void HoldKey(string key, TimeSpan? hold = null)
+    /// <summary>
+    /// Holds a key (xdotool key names: space, Escape, p, F12 …) for <paramref name="hold"/> (100 ms by default);
+    /// the host latches key presses, so even a slow frame sees it. With <paramref name="untilLogged"/> the key stays
+    /// down until a new log line starts with it (space holds the primary pointer, whose press a frame may miss).
+    /// Without a window manager keys reach only the focused window, so it takes the focus first.
+    /// </summary>
+    public void HoldKey(string key, TimeSpan? hold = null, string? untilLogged = null)
     {
         Focus();
+        int before = untilLogged is null ? 0 : _game.CountLog(untilLogged);
         XDoTool("keydown", "--window", Id, key);
-        Thread.Sleep(hold is { } h && h > MinimumHold ? h : TimeSpan.FromMilliseconds(100));
-        XDoTool("keyup", "--window", Id, key);
+        try
+        {
+            Thread.Sleep(hold is { } h && h > MinimumHold ? h : TimeSpan.FromMilliseconds(100));
+            if (untilLogged is not null) _game.WaitForMore(untilLogged, before);
+        }
+        finally
+        {
+            XDoTool("keyup", "--window", Id, key);
+        }
     }
 
     /// <summary>Moves the keyboard focus to the root window, so the game loses it.</summary>

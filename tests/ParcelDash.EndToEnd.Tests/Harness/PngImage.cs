@@ -1,16 +1,11 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
+using ParcelDash.Platform.UI;
+using StbImageSharp;
 
 namespace ParcelDash.EndToEnd.Tests.Harness;
 
-/// <summary>
-/// A small PNG reader for checking screenshots by pixel: 8-bit greyscale, RGB, grey+alpha or RGBA, not
-/// interlaced (what the game writes). Pixels come out as RGBA.
-/// </summary>
+/// <summary>The pixels of a picture the game saved (a screenshot), as RGBA, for checking what the window showed.</summary>
 public sealed class PngImage
 {
-    private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-
     private readonly byte[] _rgba;
 
     private PngImage(int width, int height, byte[] rgba)
@@ -33,83 +28,10 @@ public sealed class PngImage
         }
     }
 
-    public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
-
-    public static PngImage Decode(ReadOnlySpan<byte> file)
+    public static PngImage Load(string path)
     {
-        if (file.Length < 8 || !file[..8].SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
-        int width = 0, height = 0, channels = 0;
-        using var idat = new MemoryStream();
-        int pos = 8;
-        while (pos + 8 <= file.Length)
-        {
-            int length = BinaryPrimitives.ReadInt32BigEndian(file[pos..]);
-            var type = System.Text.Encoding.ASCII.GetString(file.Slice(pos + 4, 4));
-            var data = file.Slice(pos + 8, length);
-            pos += 12 + length;
-            if (type == "IHDR")
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                byte depth = data[8], colorType = data[9], interlace = data[12];
-                if (depth != 8 || interlace != 0) throw new NotSupportedException($"PNG with bit depth {depth}, interlace {interlace}");
-                channels = colorType switch { 0 => 1, 2 => 3, 4 => 2, 6 => 4, _ => throw new NotSupportedException($"PNG colour type {colorType}") };
-            }
-            else if (type == "IDAT") idat.Write(data);
-            else if (type == "IEND") break;
-        }
-        if (width <= 0 || height <= 0) throw new InvalidDataException("PNG without a header");
-
-        int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.ReadExactly(raw);
-
-        var pixels = new byte[stride * height];
-        for (int y = 0; y < height; y++)
-        {
-            byte filter = raw[y * (stride + 1)];
-            var line = raw.AsSpan(y * (stride + 1) + 1, stride);
-            var output = pixels.AsSpan(y * stride, stride);
-            var above = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
-            for (int i = 0; i < stride; i++)
-            {
-                int a = i >= channels ? output[i - channels] : 0;
-                int b = y > 0 ? above[i] : 0;
-                int c = i >= channels && y > 0 ? above[i - channels] : 0;
-                int predicted = filter switch
-                {
-                    0 => 0,
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) / 2,
-                    4 => Paeth(a, b, c),
-                    _ => throw new InvalidDataException($"PNG row filter {filter}"),
-                };
-                output[i] = (byte)(line[i] + predicted);
-            }
-        }
-
-        var rgba = new byte[width * height * 4];
-        for (int p = 0; p < width * height; p++)
-        {
-            int s = p * channels, d = p * 4;
-            switch (channels)
-            {
-                case 1: rgba[d] = rgba[d + 1] = rgba[d + 2] = pixels[s]; rgba[d + 3] = 255; break;
-                case 2: rgba[d] = rgba[d + 1] = rgba[d + 2] = pixels[s]; rgba[d + 3] = pixels[s + 1]; break;
-                case 3: rgba[d] = pixels[s]; rgba[d + 1] = pixels[s + 1]; rgba[d + 2] = pixels[s + 2]; rgba[d + 3] = 255; break;
-                default: pixels.AsSpan(s, 4).CopyTo(rgba.AsSpan(d, 4)); break;
-            }
-        }
-        return new PngImage(width, height, rgba);
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        return new PngImage(image.Width, image.Height, image.Data);
     }
 
     /// <summary>Number of pixels inside a rectangle (clipped to the image) that satisfy <paramref name="test"/>.</summary>
@@ -121,6 +43,39 @@ public sealed class PngImage
                 if (test(this[xx, yy])) n++;
         return n;
     }
+
+    /// <summary>Number of pixels inside a box of window pixels, less <paramref name="inset"/> on each side, that satisfy <paramref name="test"/>.</summary>
+    public int Count(UiBox box, Func<(byte R, byte G, byte B, byte A), bool> test, int inset = 0) =>
+        Count((int)box.X + inset, (int)box.Y + inset, (int)box.Width - 2 * inset, (int)box.Height - 2 * inset, test);
+
+    /// <summary>The whole picture's pixels that satisfy <paramref name="test"/>.</summary>
+    public int Count(Func<(byte R, byte G, byte B, byte A), bool> test) => Count(0, 0, Width, Height, test);
+
+    /// <summary>The colours of a box's pixels, row by row, to compare one picture's label with another's.</summary>
+    public (byte R, byte G, byte B)[] Pixels(UiBox box)
+    {
+        var pixels = new List<(byte, byte, byte)>();
+        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+            {
+                var p = this[x, y];
+                pixels.Add((p.R, p.G, p.B));
+            }
+        return pixels.ToArray();
+    }
+
+    /// <summary>Whether any pixel of a box differs from the other picture's by more than <paramref name="threshold"/> (summed over R, G, B).</summary>
+    public bool Differs(PngImage other, UiBox box, int threshold)
+    {
+        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+                if (Distance(this[x, y], other[x, y]) > threshold) return true;
+        return false;
+    }
+
+    /// <summary>How far apart two colours are: the sum of their R, G and B differences.</summary>
+    public static int Distance((byte R, byte G, byte B, byte A) p, (byte R, byte G, byte B, byte A) q) =>
+        Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
 
     public int DistinctColors()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace ParcelDash.EndToEnd.Tests.Harness;
 
@@ -12,6 +13,8 @@ public sealed class XDisplay : IDisposable
     private Process? _xvfb;
     private string? _name;
     private readonly object _gate = new();
+
+    public XDisplay(IMessageSink diagnostics) => RealWindow.ReportSkipsOnce(diagnostics);
 
     /// <summary>The display name, e.g. ":3", starting Xvfb on first use.</summary>
     public string Name

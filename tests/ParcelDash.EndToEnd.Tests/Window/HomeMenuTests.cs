@@ -34,8 +34,6 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
     /// <summary>A running home screen on the display, with its window.</summary>
     private sealed class Home : IDisposable
     {
-        private readonly HashSet<string> _shots = new(StringComparer.Ordinal);
-
         public Home(string display, string dataDirectory)
         {
             DataDirectory = dataDirectory;
@@ -52,23 +50,11 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
         /// <summary>Where an object of the home scene is on this window, by its path (hidden panels included).</summary>
         public UiBox Rect(string path) => SceneProbe.UiRectAt(path, Window.Size);
 
-        /// <summary>A player's click, then a pause of several frames so the next press is seen apart from this one.</summary>
-        public void Click(string path)
-        {
-            Window.Click(Rect(path));
-            Thread.Sleep(250);
-        }
+        /// <summary>A player's click on an object of the home scene; it returns once the game has seen the release.</summary>
+        public void Click(string path) => Window.Click(Rect(path));
 
         /// <summary>The game's own screenshot of what the window shows now.</summary>
-        public PngImage Screenshot()
-        {
-            // Keys go to the focused window; without a window manager nothing else gives it the focus.
-            Window.Focus();
-            Window.HoldKey("F12");
-            var line = Game.WaitForLog(t => t.StartsWith("screenshot: saved ", StringComparison.Ordinal) && !_shots.Contains(t));
-            _shots.Add(line);
-            return PngImage.Load(line["screenshot: saved ".Length..]);
-        }
+        public PngImage Screenshot() => Window.TakeScreenshot();
 
         /// <summary>Stops the game and reads what it saved.</summary>
         public IReadOnlyDictionary<string, int> Saved()
@@ -84,49 +70,31 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
         }
     }
 
-    private static int Count(PngImage image, UiBox box, Func<(byte R, byte G, byte B, byte A), bool> test) =>
-        image.Count((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, test);
-
-    /// <summary>The pixels of a rectangle, to compare one screen's label with another's.</summary>
-    private static (byte, byte, byte)[] Pixels(PngImage image, UiBox box)
-    {
-        var pixels = new List<(byte, byte, byte)>();
-        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
-        for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
-        {
-            var p = image[x, y];
-            pixels.Add((p.R, p.G, p.B));
-        }
-        return pixels.ToArray();
-    }
-
-    private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 235 && p.G > 235 && p.B > 235;
-
     [RealWindowFact]
     public void The_menu_shows_the_stored_balance_and_a_gun_bought_in_the_shop_lowers_it_on_screen()
     {
         UiBox label;
-        (byte, byte, byte)[] before, after;
+        (byte R, byte G, byte B)[] before, after;
         using (var home = new Home(_display.Name, DataWith(("Coins", 425))))
         {
             label = home.Rect(CoinLabel);
-            before = Pixels(home.Screenshot(), label);
+            before = home.Screenshot().Pixels(label);
             home.Click("Canvas/Menu/ShopButton");
             home.Click("Canvas/Shop/Items/Guns/Gun 1");
             var shop = home.Screenshot();
-            after = Pixels(shop, label);
-            Assert.True(Count(shop, home.Rect("Canvas/Shop/Items/Guns/Gun 1"), White) > 1000, "the shop's gun cards are not on screen");
+            after = shop.Pixels(label);
+            Assert.True(shop.Count(home.Rect("Canvas/Shop/Items/Guns/Gun 1"), Colour.White) > 1000, "the shop's gun cards are not on screen");
             var saved = home.Saved();
             Assert.Equal(275, saved["Coins"]);
             Assert.Equal(1, saved["Gun_LockUZI"]);
             Assert.Equal(1, saved["Gun"]);
         }
-        Assert.True(before.Count(p => p is { Item1: > 235, Item2: > 235, Item3: > 235 }) > 100, "no digits in the coin label");
+        Assert.True(before.Count(p => p is { R: > 235, G: > 235, B: > 235 }) > 100, "no digits in the coin label");
         Assert.NotEqual(before, after);
 
         // A menu started on the balance left after the purchase draws the label the purchase left on screen.
         using var again = new Home(_display.Name, DataWith(("Coins", 275)));
-        Assert.Equal(after, Pixels(again.Screenshot(), label));
+        Assert.Equal(after, again.Screenshot().Pixels(label));
     }
 
     [RealWindowFact]
@@ -137,12 +105,12 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
         home.Click("Canvas/Shop/Items/Guns/Gun 2");
         var shot = home.Screenshot();
         var card = home.Rect("Canvas/NotEnough/Card");
-        Assert.True(Count(shot, card, White) > card.Width * card.Height * 0.5f, "the not-enough card is not on screen");
-        Assert.True(Count(shot, home.Rect("Canvas/NotEnough/Card/Title"), p => p.R > 200 && p.G < 120 && p.B < 100) > 200, "no red title");
+        Assert.True(shot.Count(card, Colour.White) > card.Width * card.Height * 0.5f, "the not-enough card is not on screen");
+        Assert.True(shot.Count(home.Rect("Canvas/NotEnough/Card/Title"), p => p.R > 200 && p.G < 120 && p.B < 100) > 200, "no red title");
 
         home.Click("Canvas/NotEnough/Card/CloseButton");
         var closed = home.Screenshot();
-        Assert.True(Count(closed, card, White) < card.Width * card.Height * 0.5f, "the not-enough card stayed after OK");
+        Assert.True(closed.Count(card, Colour.White) < card.Width * card.Height * 0.5f, "the not-enough card stayed after OK");
         var saved = home.Saved();
         Assert.Equal(100, saved["Coins"]);
         Assert.False(saved.ContainsKey("Gun_LockBENELLI_M4"));
@@ -155,21 +123,16 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
         home.Click("Canvas/Menu/PlayButton");
         var bar = home.Rect("Canvas/Loading/Bar Frame/Bar");
         static bool Gold((byte R, byte G, byte B, byte A) p) => p.R > 230 && p.G is > 180 and < 220 && p.B < 80;
-        var first = home.Screenshot();
-        Thread.Sleep(1500);
-        var later = home.Screenshot();
-        int filled = Count(first, bar, Gold), fuller = Count(later, bar, Gold);
+        // The bar comes up a moment after the press and fills on the game's clock: pictures are taken until it has.
+        var first = home.Window.TakeScreenshotUntil(shot => shot.Count(bar, Gold) > 0);
+        int filled = first.Count(bar, Gold);
+        int fuller = home.Window.TakeScreenshotUntil(shot => shot.Count(bar, Gold) > filled).Count(bar, Gold);
         Assert.True(filled > 0 && fuller > filled, $"bar: {filled} gold pixels, then {fuller}");
 
         // The level's first start step writes the cleared-level counter; its road and grass replace the navy loading screen.
-        PngImage shot;
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(40);
-        do
-        {
-            Thread.Sleep(1000);
-            shot = home.Screenshot();
-        } while (Count(shot, new UiBox(0, 0, shot.Width, shot.Height), p => p is { R: 0x1e, G: 0x2a, B: 0x38 }) > shot.Width * shot.Height / 4 && DateTime.UtcNow < deadline);
-        int grass = shot.Count(0, 0, shot.Width, shot.Height, p => p.G > p.R + 30 && p.G > p.B + 30);
+        var shot = home.Window.TakeScreenshotUntil(shot => shot.Count(p => p is { R: 0x1e, G: 0x2a, B: 0x38 }) <= shot.Width * shot.Height / 4,
+            TimeSpan.FromSeconds(90));
+        int grass = shot.Count(p => p.G > p.R + 30 && p.G > p.B + 30);
         Assert.True(grass > 5000, $"no level on screen: {grass} green pixels");
         Assert.True(home.Saved().ContainsKey("LevelCleared"), "no level scene started");
     }
@@ -185,13 +148,13 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
         var locked = home.Screenshot();
         var buy = home.Rect("Canvas/Garage/BuyButton");
         static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G is > 120 and < 160 && p.B < 50;
-        int bright = Count(locked, buy, Orange);
+        int bright = locked.Count(buy, Orange);
         Assert.True(buys ? bright > 1000 : bright == 0, $"buy button: {bright} full orange pixels with {cash} cash");
 
         home.Click("Canvas/Garage/BuyButton");
         var shot = home.Screenshot();
         static bool Green((byte R, byte G, byte B, byte A) p) => p.G > 170 && p.R < 90 && p.B < 120;
-        int ride = Count(shot, home.Rect("Canvas/Garage/RideButton"), Green);
+        int ride = shot.Count(home.Rect("Canvas/Garage/RideButton"), Green);
         Assert.Equal(buys, ride > 1000);
         var saved = home.Saved();
         Assert.Equal(buys ? cash - 35 : cash, saved["Cash"]);

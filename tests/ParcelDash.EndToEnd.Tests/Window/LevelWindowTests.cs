@@ -1,50 +1,33 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using ParcelDash.EndToEnd.Tests.Harness;
 
 namespace ParcelDash.EndToEnd.Tests.Window;
 
 /// <summary>The levels of the content files in a real window, ridden with a real held mouse button.</summary>
-public sealed partial class LevelWindowTests : IClassFixture<XDisplay>
+public sealed class LevelWindowTests : IClassFixture<XDisplay>
 {
-    private const string Saved = "screenshot: saved ";
-
     private readonly XDisplay _display;
 
     public LevelWindowTests(XDisplay display) => _display = display;
-
-    [GeneratedRegex(@"^input: primary up at frame \d+ after (\d+) frames$")]
-    private static partial Regex PrimaryUp();
-
-    /// <summary>The white of the "HOLD TO RIDE" hint and the other white letters and pills.</summary>
-    private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 235 && p.G > 235 && p.B > 235;
 
     [RealWindowFact]
     public void HoldingTheButtonMakesTheRiderRideOn()
     {
         using var game = GameProcess.Start(["--scene", "1", "--log-input", "--seed", "1"], _display.Name);
         var window = GameWindow.Find(game, _display.Name);
-        window.HoldKey("F12");
-        string before = game.WaitForLog(Saved)[Saved.Length..];
+        var a = window.TakeScreenshot();
 
+        // A second and a half of riding at 60 frames a second, however long the machine takes to draw them.
         window.MovePointer(new(window.Width * 0.5f, window.Height * 0.62f));
-        window.HoldButton(1, TimeSpan.FromMilliseconds(1500));
-        var up = PrimaryUp().Match(game.WaitForLog("input: primary up"));
-        window.HoldKey("F12");
-        string after = game.WaitForLog(t => t.StartsWith(Saved, StringComparison.Ordinal) && t[Saved.Length..] != before)[Saved.Length..];
+        long held = window.HoldButton(1, frames: 90);
+        var b = window.TakeScreenshot();
         Assert.Equal(0, game.Terminate());
 
-        Assert.True(int.Parse(up.Groups[1].Value, CultureInfo.InvariantCulture) >= 5, game.Describe());
-        var a = PngImage.Load(before);
-        var b = PngImage.Load(after);
+        Assert.True(held >= 90, game.Describe());
         int changed = 0;
         for (int y = 0; y < a.Height; y += 2)
             for (int x = 0; x < a.Width; x += 2)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 40) changed++;
-            }
+                if (PngImage.Distance(a[x, y], b[x, y]) > 40) changed++;
         Assert.True(changed > a.Width * a.Height / 4 / 10, $"only {changed} of {a.Width * a.Height / 4} sampled pixels changed");
 
         // Riding takes the "HOLD TO RIDE" hint away. Its letters either side of the road's white centre line are counted.
@@ -52,8 +35,8 @@ public sealed partial class LevelWindowTests : IClassFixture<XDisplay>
         int HintLetters(PngImage image)
         {
             int half = (int)(hint.Width / 2) - 25;
-            return image.Count((int)hint.X, (int)hint.Y, half, (int)hint.Height, White) +
-                   image.Count((int)hint.Center.X + 25, (int)hint.Y, half, (int)hint.Height, White);
+            return image.Count((int)hint.X, (int)hint.Y, half, (int)hint.Height, Colour.White) +
+                   image.Count((int)hint.Center.X + 25, (int)hint.Y, half, (int)hint.Height, Colour.White);
         }
         Assert.True(HintLetters(a) > 300, $"the hint was not shown before riding: {HintLetters(a)} letter pixels");
         Assert.Equal(0, HintLetters(b));
@@ -78,10 +61,10 @@ public sealed partial class LevelWindowTests : IClassFixture<XDisplay>
 
         // The header: the white level pill with its dark label, the gold coin.
         var pill = SceneProbe.UiRect("Level Pill", size, Scene);
-        Assert.True(image.Count((int)pill.X + 20, (int)pill.Y + 5, (int)pill.Width - 40, (int)pill.Height - 10, White) > pill.Width * pill.Height * 0.4f, "no white level pill");
-        Assert.True(image.Count((int)pill.X, (int)pill.Y, (int)pill.Width, (int)pill.Height, p => p.R < 80 && p.G < 80 && p.B < 100) > 150, "no level label on the pill");
+        Assert.True(image.Count((int)pill.X + 20, (int)pill.Y + 5, (int)pill.Width - 40, (int)pill.Height - 10, Colour.White) > pill.Width * pill.Height * 0.4f, "no white level pill");
+        Assert.True(image.Count(pill, p => p.R < 80 && p.G < 80 && p.B < 100) > 150, "no level label on the pill");
         var coin = SceneProbe.UiRect("Coin Icon", size, Scene);
-        Assert.True(image.Count((int)coin.X, (int)coin.Y, (int)coin.Width, (int)coin.Height, p => p.R > 230 && p.G is > 150 and < 215 && p.B < 90) > 200, "no gold coin");
+        Assert.True(image.Count(coin, p => p.R > 230 && p.G is > 150 and < 215 && p.B < 90) > 200, "no gold coin");
 
         // The road: blue-grey asphalt below the rider.
         Assert.True(Around(image, new(image.Width * 0.5f, image.Height * 0.9f), 60, 20, p => p.B > p.R + 6 && p.B < p.R + 40 && Math.Abs(p.G - p.R) < 12 && p.R is > 35 and < 150) > 1500, "no asphalt");

@@ -10,7 +10,6 @@ namespace ParcelDash.EndToEnd.Tests.Window;
 /// </summary>
 public sealed class RewardWindowTests : IClassFixture<XDisplay>
 {
-    private const string Saved = "screenshot: saved ";
     private const string Card = "Level HUD/Complete Panel/Card";
     private const string Pile = "Reward Area/Coin Reward/Pile";
     private const int Level = 1;
@@ -31,11 +30,7 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
     /// <summary>Where an object of the completion card is in a picture of the window.</summary>
     private static UiBox Rect(string path, PngImage image) => SceneProbe.UiRectAt(Card + "/" + path, new(image.Width, image.Height), Level);
 
-    private static int Count(PngImage image, UiBox box, Func<(byte R, byte G, byte B, byte A), bool> test, int inset = 0) =>
-        image.Count((int)box.X + inset, (int)box.Y + inset, (int)box.Width - 2 * inset, (int)box.Height - 2 * inset, test);
-
-    private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance = 28) =>
-        Math.Abs(p.R - r) < tolerance && Math.Abs(p.G - g) < tolerance && Math.Abs(p.B - b) < tolerance;
+    private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) => Colour.Near(p, r, g, b, 28);
 
     /// <summary>The coins' gold faces and rims.</summary>
     private static bool Gold((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G is > 130 and < 215 && p.B < 80;
@@ -50,7 +45,7 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         var image = PngImage.Load(shot);
 
         var pile = Rect(Pile, image);
-        Assert.True(Count(image, pile, Gold) > pile.Width * pile.Height * 0.15f, $"no heap of coins: {Count(image, pile, Gold)} gold pixels");
+        Assert.True(image.Count(pile, Gold) > pile.Width * pile.Height * 0.15f, $"no heap of coins: {image.Count(pile, Gold)} gold pixels");
 
         // The five zones in their colours, left to right; the arrow covers a little of one of them.
         (string Name, int R, int G, int B)[] zones =
@@ -61,11 +56,11 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         foreach (var (name, r, g, b) in zones)
         {
             var zone = Rect("Spin Prize/Bar/" + name, image);
-            int coloured = Count(image, zone, p => Near(p, r, g, b), inset: 3);
+            int coloured = image.Count(zone, p => Near(p, r, g, b), inset: 3);
             Assert.True(coloured > (zone.Width - 6) * (zone.Height - 6) * 0.4f, $"{name} at {zone}: {coloured} pixels of its colour");
         }
         var bar = Rect("Spin Prize/Bar", image);
-        Assert.True(Count(image, bar, p => p.R > 235 && p.G > 235 && p.B > 235) > 40, "no white needle of the arrow on the bar");
+        Assert.True(image.Count(bar, Colour.White) > 40, "no white needle of the arrow on the bar");
 
         (string Name, int R, int G, int B)[] buttons =
         [
@@ -76,12 +71,12 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         foreach (var (name, r, g, b) in buttons)
         {
             var button = Rect(name, image);
-            int face = Count(image, button, p => Near(p, r, g, b), inset: 6);
-            int caption = Count(image, button, p => p.R > 235 && p.G > 235 && p.B > 235);
+            int face = image.Count(button, p => Near(p, r, g, b), inset: 6);
+            int caption = image.Count(button, Colour.White);
             Assert.True(face > button.Width * button.Height * 0.3f && caption > 60, $"{name} at {button}: {face} face pixels, {caption} caption pixels");
         }
         var noThanks = Rect("Spin Prize/NoThanksButton", image);
-        Assert.True(Count(image, noThanks, p => Near(p, 0x8d, 0x99, 0xae, 40)) > 40, "the no-thanks button has not come up");
+        Assert.True(image.Count(noThanks, p => Colour.Near(p, 0x8d, 0x99, 0xae, 40)) > 40, "the no-thanks button has not come up");
     }
 
     [RealWindowFact]
@@ -91,15 +86,15 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         var (script, shot) = RideToTheEnd(folder, quit: false);
         using var game = GameProcess.Start(["--scene", Level.ToString(CultureInfo.InvariantCulture), "--script", script, "--seed", "1"], _display.Name);
         var window = GameWindow.Find(game, _display.Name);
-        game.WaitForLog(Saved + shot, TimeSpan.FromSeconds(90));
+        game.WaitForLog("screenshot: saved " + shot, TimeSpan.FromSeconds(90));
         var before = PngImage.Load(shot);
         var pile = Rect(Pile, before);
         var wallet = SceneProbe.UiRectAt("Level HUD/Coin Pill/Coins Label", window.Size, Level);
         var card = SceneProbe.UiRectAt(Card, new(before.Width, before.Height), Level);
-        int goldBefore = Count(before, pile, Gold);
+        int goldBefore = before.Count(pile, Gold);
 
-        // The script lets go of the pointer once its last command is done, a frame or two after the picture.
-        Thread.Sleep(500);
+        // The script lets go of the pointer once its last command is done, a frame or two after the picture: the
+        // click is held until the game has seen it down.
         window.Click(Rect("Reward Area/Coin Reward/CollectButton", before));
         var shots = new List<PngImage>();
         for (int i = 0; i < 40; i++)
@@ -108,14 +103,14 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
             var image = window.TakeScreenshot();
             shots.Add(image);
             // The white card has gone: the next level is on.
-            if (Count(image, card, p => p.R > 240 && p.G > 240 && p.B > 240, inset: 20) < card.Width * card.Height * 0.05f) break;
+            if (image.Count(card, p => p.R > 240 && p.G > 240 && p.B > 240, inset: 20) < card.Width * card.Height * 0.05f) break;
         }
         Assert.Equal(0, game.Terminate());
 
         var collecting = shots.Take(shots.Count - 1).ToList();
         Assert.True(collecting.Count >= 3, $"the level moved on after {collecting.Count} pictures\n{game.Describe()}");
         // The heap shrinks as the coins leave it ...
-        var heaps = collecting.Select(s => Count(s, pile, Gold)).ToList();
+        var heaps = collecting.Select(s => s.Count(pile, Gold)).ToList();
         Assert.True(heaps[^1] < goldBefore * 0.8f, $"the heap did not shrink: {goldBefore} then {string.Join(", ", heaps)}");
         // ... coins are caught on their way between the heap and the balance, where a coin that jumped would never
         // be (a flight lasts 0.2 s and grows the coin from nothing, so a busy machine drawing few frames catches
@@ -125,7 +120,7 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         // ... and the balance's digits change from picture to picture.
         int changes = 0;
         for (int i = 1; i < collecting.Count; i++)
-            if (Differs(collecting[i - 1], collecting[i], wallet)) changes++;
+            if (collecting[i - 1].Differs(collecting[i], wallet, threshold: 120)) changes++;
         Assert.True(changes >= (collecting.Count - 1) / 2, $"the balance changed {changes} times in {collecting.Count} pictures");
 
         var saved = StoreFile.Read(game.DataDirectory);
@@ -144,17 +139,5 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
             for (int x = (int)pile.X; x < now.Width; x++)
                 if (Gold(now[x, y]) && !Gold(before[x, y])) count++;
         return count;
-    }
-
-    private static bool Differs(PngImage a, PngImage b, UiBox box)
-    {
-        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
-            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 120) return true;
-            }
-        return false;
     }
 }

@@ -33,18 +33,18 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         Assert.True(image.Count(0, 600, 60, 100, p => p.G > p.R + 30 && p.G > p.B + 30) > 5000, "no green ground");
 
         // The orange box shows a sunlit face and a shaded one.
-        int bright = image.Count(0, 0, image.Width, image.Height, p => IsOrange(p) && p.R > 200);
-        int shaded = image.Count(0, 0, image.Width, image.Height, p => IsOrange(p) && p.R < 170);
+        int bright = image.Count(p => IsOrange(p) && p.R > 200);
+        int shaded = image.Count(p => IsOrange(p) && p.R < 170);
         Assert.True(bright > 300 && shaded > 300, $"orange box: {bright} bright and {shaded} shaded pixels");
 
         // The title's white letters on the dark panel, the button's dark caption on orange.
         var panel = SceneProbe.UiRect("Title Panel", new(image.Width, image.Height), contentRoot: RepoPaths.SmokeContent);
-        int letters = image.Count((int)panel.X, (int)panel.Y, (int)panel.Width, (int)panel.Height, p => p.R > 230 && p.G > 230 && p.B > 230);
-        int dark = image.Count((int)panel.X, (int)panel.Y, (int)panel.Width, (int)panel.Height, p => p.R < 70 && p.G < 80 && p.B < 90);
+        int letters = image.Count(panel, p => p.R > 230 && p.G > 230 && p.B > 230);
+        int dark = image.Count(panel, p => p.R < 70 && p.G < 80 && p.B < 90);
         Assert.True(letters > 400 && dark > 20000, $"title panel: {letters} letter pixels, {dark} panel pixels");
         var button = SceneProbe.UiRect("Button", new(image.Width, image.Height), contentRoot: RepoPaths.SmokeContent);
-        int face = image.Count((int)button.X, (int)button.Y, (int)button.Width, (int)button.Height, p => p.R > 240 && p.G is > 120 and < 160 && p.B < 60);
-        int caption = image.Count((int)button.X, (int)button.Y, (int)button.Width, (int)button.Height, p => p.R < 60 && p.G < 70);
+        int face = image.Count(button, p => p.R > 240 && p.G is > 120 and < 160 && p.B < 60);
+        int caption = image.Count(button, p => p.R < 60 && p.G < 70);
         Assert.True(face > button.Width * button.Height * 0.5f && caption > 300, $"button: {face} face pixels, {caption} caption pixels");
     }
 
@@ -107,8 +107,8 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
 
         // The parcel picture from content/images: its brown body and pale tape.
         var icon = SceneProbe.UiRect("Parcel Icon", size, contentRoot: RepoPaths.SmokeContent);
-        int brown = image.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R is > 170 and < 200 && p.G is > 105 and < 135 && p.B is > 45 and < 75);
-        int tape = image.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R > 230 && p.G > 215 && p.B is > 165 and < 200);
+        int brown = image.Count(icon, p => p.R is > 170 and < 200 && p.G is > 105 and < 135 && p.B is > 45 and < 75);
+        int tape = image.Count(icon, p => p.R > 230 && p.G > 215 && p.B is > 165 and < 200);
         Assert.True(brown > icon.Width * icon.Height * 0.3f && tape > 100, $"icon: {brown} brown, {tape} tape pixels");
         Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("image:", StringComparison.Ordinal));
 
@@ -133,7 +133,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         var before = PngImage.Load(Path.Combine(game.DataDirectory, "before.png"));
         var after = PngImage.Load(Path.Combine(game.DataDirectory, "after.png"));
         Assert.Equal((360, 640), (after.Width, after.Height));
-        Assert.Equal(0, before.Count(0, 0, 360, 640, Pink));
-        Assert.True(after.Count(0, 0, 360, 640, Pink) > 20, $"{after.Count(0, 0, 360, 640, Pink)} confetti pixels");
+        Assert.Equal(0, before.Count(Pink));
+        Assert.True(after.Count(Pink) > 20, $"{after.Count(Pink)} confetti pixels");
     }
 }

@@ -26,7 +26,7 @@ public sealed class ViewFrustumTests
     };
 
     [Theory]
-    [MemberData(nameof(Boxes))]
+    [MemberData(nameof(Boxes), DisableDiscoveryEnumeration = true)] // vectors do not serialize: one case in the list, every row run
     public void AMeshIsLeftOutOnlyWhenItsBoundsAreWhollyOutOfView(string what, Vector3 size, Vector3 at, bool seen) =>
         Assert.True(View.Sees(Box(size, at)) == seen, $"{what}: expected {(seen ? "seen" : "left out")}");
 

@@ -1,23 +1,13 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using ParcelDash.EndToEnd.Tests.Harness;
 
 namespace ParcelDash.EndToEnd.Tests.Window;
 
 /// <summary>Real pointer, key and focus input through xdotool, seen in the game's log.</summary>
-public sealed partial class WindowInputTests : IClassFixture<XDisplay>
+public sealed class WindowInputTests : IClassFixture<XDisplay>
 {
     private readonly XDisplay _display;
 
     public WindowInputTests(XDisplay display) => _display = display;
-
-    [GeneratedRegex(@"^input: primary down at frame (\d+) at \((\d+), (\d+)\)$")]
-    private static partial Regex PrimaryDown();
-
-    [GeneratedRegex(@"^input: primary up at frame (\d+) after (\d+) frames$")]
-    private static partial Regex PrimaryUp();
-
-    private static long Frame(Match m) => long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
 
     [RealWindowFact]
     public void HoldingTheButtonHoldsThePointerForThoseFramesOnlyAndPressesIt()
@@ -26,20 +16,21 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         var window = GameWindow.Find(game, _display.Name);
         var button = window.ScreenRectOf("Button");
 
-        window.Click(button, hold: TimeSpan.FromMilliseconds(400));
-        game.WaitForLog("input: primary up");
+        long seen = window.Click(button, frames: 12);
         Assert.Equal(0, game.Terminate());
 
         var log = game.LogTexts();
-        var downs = log.Select(t => PrimaryDown().Match(t)).Where(m => m.Success).ToList();
-        var ups = log.Select(t => PrimaryUp().Match(t)).Where(m => m.Success).ToList();
+        var downs = InputLog.Presses(log);
+        var ups = InputLog.Releases(log);
         Assert.True(downs.Count == 1 && ups.Count == 1, game.Describe());
-        long held = Frame(ups[0]) - Frame(downs[0]);
-        Assert.Equal(held, long.Parse(ups[0].Groups[2].Value, CultureInfo.InvariantCulture));
-        // 400 ms of holding is many frames at any sensible frame rate, and never fewer than the two a hold needs.
-        Assert.True(held >= 5, $"held for {held} frames");
-        var at = (int.Parse(downs[0].Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(downs[0].Groups[3].Value, CultureInfo.InvariantCulture));
-        Assert.Equal(((int)MathF.Round(button.Center.X), (int)MathF.Round(button.Center.Y)), at);
+        long held = ups[0].Frame - downs[0].Frame;
+        Assert.Equal(held, ups[0].HeldFrames);
+        Assert.Equal(held, seen);
+        // Released once the game had seen it down for twelve frames: a frame or two more, never fewer, and each
+        // frame between the press and the release logged as held.
+        Assert.True(held >= 12, $"held for {held} frames");
+        Assert.Equal(held - 1, log.Count(t => t.StartsWith(InputLog.PrimaryHeld, StringComparison.Ordinal)));
+        Assert.Equal(((int)MathF.Round(button.Center.X), (int)MathF.Round(button.Center.Y)), (downs[0].X, downs[0].Y));
         Assert.Single(log, t => t == "smoke: label set to \"Pressed!\"");
         Assert.Equal(1, StoreFile.Read(game.DataDirectory)["smokePresses"]);
     }
@@ -55,15 +46,12 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
 
         window.Click(button);
         game.WaitForLog("smoke: label set to \"Pressed!\"");
-        // Beside the canvas there is no button.
-        window.MovePointer(new(40, button.Center.Y));
-        window.HoldButton(1, TimeSpan.FromMilliseconds(100));
-        Thread.Sleep(200);
+        // Beside the canvas there is no button: once the game has logged that press's release, the label is as it was.
+        window.ClickAt(new(40, button.Center.Y));
         Assert.Single(game.LogTexts(), t => t.StartsWith("smoke: label set", StringComparison.Ordinal));
 
         // Resized to a tall window, the button has moved with the layout.
         window.Resize(400, 900);
-        Thread.Sleep(200);
         window.Click(window.ScreenRectOf("Button"));
         game.WaitForLog("smoke: label set to \"Pressed 2 times\"");
         Assert.Equal(0, game.Terminate());
@@ -75,11 +63,8 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         // The ground has no collider: a press there reaches nothing.
-        window.MovePointer(new(30, window.ScreenRectOf("Dial").Y - 40));
-        window.HoldButton(1, TimeSpan.FromMilliseconds(100));
-        window.MovePointer(SceneProbe.ScreenPoint("Box 2", window.Size, contentRoot: RepoPaths.SmokeContent));
-        window.HoldButton(1, TimeSpan.FromMilliseconds(100));
-        game.WaitForLog("smoke: pointer up on Box 2");
+        window.ClickAt(new(30, window.ScreenRectOf("Dial").Y - 40));
+        window.ClickAt(SceneProbe.ScreenPoint("Box 2", window.Size, contentRoot: RepoPaths.SmokeContent));
         Assert.Equal(0, game.Terminate());
         Assert.Equal(["smoke: pointer down on Box 2", "smoke: pointer up on Box 2"], game.LogTexts().Where(t => t.StartsWith("smoke:", StringComparison.Ordinal)));
     }
@@ -92,15 +77,13 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         var button = window.ScreenRectOf("Button");
         window.MovePointer(button.Center);
         window.PressButton(1);
-        Thread.Sleep(100);
-        window.HoldKey("F12");
-        var saved = game.WaitForLog("screenshot: saved ");
+        game.WaitForLog(InputLog.PrimaryDown);
+        var image = window.TakeScreenshot();
         window.ReleaseButton(1);
         game.WaitForLog("smoke: label set to \"Pressed!\"");
         Assert.Equal(0, game.Terminate());
 
         // The orange face (255, 140, 26) times the pressed tint (200, 200, 200).
-        var image = PngImage.Load(saved["screenshot: saved ".Length..]);
         var face = image[(int)button.X + 30, (int)button.Center.Y];
         Assert.Equal((200, 110, 20), ((int)face.R, (int)face.G, (int)face.B));
     }
@@ -111,10 +94,9 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         using var game = GameProcess.Start(["--log-input"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
         window.MovePointer(new(270, 480));
-        window.HoldKey("space", TimeSpan.FromMilliseconds(200));
-        game.WaitForLog("input: primary up");
-        window.HoldButton(3, TimeSpan.FromMilliseconds(100));
-        game.WaitForLog("input: secondary down");
+        window.HoldKey("space", untilLogged: InputLog.PrimaryDown);
+        game.WaitForLog(InputLog.PrimaryUp);
+        window.HoldButton(3);
         Assert.Equal(0, game.Terminate());
         Assert.Single(game.LogTexts(), t => t.StartsWith("input: primary down at frame ", StringComparison.Ordinal) && t.EndsWith("at (270, 480)", StringComparison.Ordinal));
     }
@@ -129,12 +111,17 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
         var playing = window.TakeScreenshot();
         window.HoldKey("p");
         game.WaitForLog("window: paused");
+        // The button goes down and up over the button while paused; each picture is taken in a frame that has seen
+        // what came before it, so the paused loop has seen the press and the release.
+        window.MovePointer(button.Center);
+        window.PressButton(1);
         var paused = window.TakeScreenshot();
-        window.Click(button, untilSeen: false);
-        Thread.Sleep(200);
+        window.ReleaseButton(1);
+        window.TakeScreenshot();
         window.HoldKey("Escape");
         game.WaitForLog("window: resumed");
-        Thread.Sleep(200);
+        // A picture after the resume is taken in a frame the game has stepped, which a press kept over the pause would reach.
+        window.TakeScreenshot();
         Assert.Equal(0, game.Terminate());
         var log = game.LogTexts();
         Assert.DoesNotContain(log, t => t.StartsWith("smoke: label set", StringComparison.Ordinal));
@@ -155,7 +142,8 @@ public sealed partial class WindowInputTests : IClassFixture<XDisplay>
     {
         using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
-        Thread.Sleep(100);
+        // Frames go by after the first one (a press on the sky, which reaches nothing, held for ten of them) with no word of the focus.
+        window.ClickAt(new(10, 10), frames: 10);
         Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("window: focus", StringComparison.Ordinal));
         window.TakeFocusAway();
         game.WaitForLog("window: focus lost, game in the background");

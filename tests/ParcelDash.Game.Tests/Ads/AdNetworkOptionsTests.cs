@@ -1,17 +1,34 @@
+using ParcelDash.Game.Ads;
 using ParcelDash.Platform.Hosting;
 
 namespace ParcelDash.Game.Tests.Ads;
 
+/// <summary>The command line's ad-network settings, seen in how an interstitial unit's first load is answered.</summary>
 public sealed class AdNetworkOptionsTests
 {
+    private const string Loaded = "HandleAdLoaded event received";
+    private const string Failed = "HandleFailedToReceiveAd event received with message: ";
+
     [Theory]
-    [InlineData(new string[0], 0.5, 1.0, false)]
-    [InlineData(new[] { "--ads-latency", "2.5", "--ads-fill", "0.25" }, 2.5, 0.25, false)]
-    [InlineData(new[] { "--ads-offline", "--ads-latency", "0" }, 0.0, 1.0, true)]
-    public void The_launch_applies_the_command_lines_ad_network_settings(string[] args, double latency, double fill, bool offline)
+    // By default the network answers 0.5 s (30 frames) after the load; with no latency, in the next frame.
+    [InlineData(null, null, false, Loaded, 30)]
+    [InlineData(2.5, null, false, Loaded, 150)]
+    [InlineData(null, 0.0, false, Failed + "NoFill: No ad to show.", 30)]
+    [InlineData(0.0, null, true, Failed + "NetworkError: The network is unreachable.", 1)]
+    public void The_launch_applies_the_ad_network_settings(double? latency, double? fill, bool offline, string answer, int frames)
     {
-        using var f = AdGame.Start();
-        GameLaunch.Configure(f.Engine, LaunchOptions.Parse(args), new List<IFrameDriver>());
-        Assert.Equal((latency, fill, offline), (f.Engine.Ads.LatencySeconds, f.Engine.Ads.FillRate, f.Engine.Ads.Offline));
+        using var f = AdGame.Start(m =>
+        {
+            AdGame.Standard(m);
+            m.enableTestAds = false;
+            m.enableSmartBanner = m.enableMediumBanner = m.enableRewardedVideo = m.enableRewardedInterstitial = false;
+        });
+        var options = new GameOptions { AdsLatency = latency, AdsFill = fill, AdsOffline = offline };
+        Assert.Null(GameLaunch.Configure(f.Engine, options, new List<IFrameDriver>()));
+        var timed = f.Timed(new List<string>());
+        f.RunSeconds(10);
+        var load = timed.First(l => l.StartsWith("ads: load interstitial"));
+        int loadedAt = int.Parse(load[(load.LastIndexOf('@') + 1)..]);
+        Assert.Equal($"{answer} @{loadedAt + frames}", timed.First(l => l.StartsWith(Loaded) || l.StartsWith(Failed)));
     }
 }

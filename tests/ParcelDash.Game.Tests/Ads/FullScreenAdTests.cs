@@ -83,22 +83,31 @@ public sealed class FullScreenAdTests
         }, f.Lines.Texts);
     }
 
-    [Fact]
-    public void Failing_interstitial_loads_are_retried_six_times_10_s_apart_and_then_the_unit_stays_idle()
+    [Theory]
+    // The interstitial's first load comes with the completion step (frame 32), the rewarded video's with the delayed step 3 s in.
+    [InlineData(false, 32)]
+    [InlineData(true, 181)]
+    public void Failing_loads_are_retried_six_times_10_s_apart_and_then_the_unit_stays_idle(bool rewarded, int firstLoad)
     {
-        using var f = AdGame.Start(m => Only(m, o => o.enableInterstitial = true), network: n => n.Offline = true);
+        using var f = AdGame.Start(m => Only(m, o =>
+        {
+            o.enableInterstitial = !rewarded;
+            o.enableRewardedVideo = rewarded;
+        }), network: n => n.Offline = true);
         var timed = f.Timed(new List<string>());
         f.Run(6000);
-        // First load at the completion step (frame 32); each answer comes 0.5 s later and each retry 10 s after it.
-        var loads = new[] { 32, 662, 1292, 1922, 2552, 3182, 3812 };
-        Assert.Equal(loads.Select(frame => $"{InterstitialLoad} @{frame}"), timed.Where(l => l.StartsWith("ads: load interstitial")));
-        Assert.Equal(loads.Select(frame => $"HandleFailedToReceiveAd event received with message: NetworkError: The network is unreachable. @{frame + 30}"),
-            timed.Where(l => l.StartsWith("HandleFailedToReceiveAd")));
-        Assert.Equal(6, AdManager.arrayOfInititials[0].interstitialAdCounter);
+        // Each answer comes 0.5 s after its load and each retry 10 s after the answer.
+        var loads = Enumerable.Range(0, 7).Select(i => firstLoad + 630 * i).ToArray();
+        string load = rewarded ? RewardedLoad : InterstitialLoad;
+        string failed = (rewarded ? "HandleRewardedAdFailedToLoad" : "HandleFailedToReceiveAd") + " event received with message: NetworkError: The network is unreachable.";
+        Assert.Equal(loads.Select(frame => $"{load} @{frame}"), timed.Where(l => l.StartsWith(load)));
+        Assert.Equal(loads.Select(frame => $"{failed} @{frame + 30}"), timed.Where(l => l.StartsWith(failed)));
+        Assert.Equal(6, rewarded ? AdManager.arrayOfRewardedVideo[0].rewardedAdCounter : AdManager.arrayOfInititials[0].interstitialAdCounter);
 
         f.Lines.Clear();
-        AdManager.ShowInterstitial();
-        Assert.Equal(new[] { "Not A single Interstitial Ad Loaded Yet!" }, f.Lines.Texts);
+        if (rewarded) AdManager.ShowRewardBasedVideo(() => { });
+        else AdManager.ShowInterstitial();
+        Assert.Equal(new[] { rewarded ? "Not A single rewarded video Ad Loaded Yet!" : "Not A single Interstitial Ad Loaded Yet!" }, f.Lines.Texts);
     }
 
     [Fact]

@@ -25,9 +25,8 @@ public sealed class ShippedAdContentTests
         using var f = GameFixture.FromContent();
         f.Engine.LoadSceneNow(0);
         f.RunSeconds(4);
-        var manager = AdManager.instance!;
-        Assert.True(manager.enableTestAds && manager.enableSmartBanner && manager.enableMediumBanner && manager.enableInterstitial
-                    && manager.enableRewardedVideo && manager.enableRewardedInterstitial);
+        // Every full-screen format is ready by then.
+        Assert.True(AdManager.isInterstitialAvailable() && AdManager.isRewardedVideoAvailable() && AdManager.isRewardedInterstitialAvailable());
         Assert.Equal(AdPosition.Bottom, f.Engine.Ads.Screen.FindOnScreen(AdSize.SmartBanner)!.Position);
         Assert.True(f.Engine.Find("Consent Prompt/Panel")!.ActiveInHierarchy);
         Assert.True(f.Engine.Find("Settings/SettingsButton")!.ActiveInHierarchy);

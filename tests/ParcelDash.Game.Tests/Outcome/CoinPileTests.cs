@@ -1,6 +1,8 @@
 using System.Numerics;
 using ParcelDash.Platform.Ads;
+using ParcelDash.Game.Outcome;
 using ParcelDash.Platform.Mathematics;
+using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Storage;
 
 namespace ParcelDash.Game.Tests.Outcome;
@@ -15,6 +17,34 @@ public sealed class CoinPileTests
         var store = new MemoryStore();
         store.Set("Coins", coins);
         return store;
+    }
+
+    [Fact]
+    public void The_coins_heap_up_in_centred_rows_from_11_at_the_bottom_to_1_on_top()
+    {
+        var source = new CodeSceneSource().Add("pile", (e, s) =>
+        {
+            var pile = e.NewObject("Pile");
+            s.Roots.Add(pile);
+            for (int i = 0; i < 66; i++) e.NewObject($"Coin {i}", pile).AddComponent<PileCoin>();
+        });
+        using var f = new GameFixture(source);
+        Assert.True(f.Engine.LoadSceneNow(0));
+        f.Run(1);
+        var pile = f.Engine.Find("Pile")!;
+        int index = 0;
+        for (int row = 0, length = 11; length >= 1; row++, length--)
+        {
+            for (int k = 0; k < length; k++, index++)
+            {
+                // 25 apart in a row and 17 between rows, each coin nudged by at most 4 sideways and 2 up or down.
+                var at = pile.GetChild(index).LocalPosition;
+                float slot = (k - (length - 1) / 2f) * 25f;
+                Assert.InRange(at.X, slot - 4f, slot + 4f);
+                Assert.InRange(at.Y, row * 17f - 2f, row * 17f + 2f);
+                Assert.Equal(0f, at.Z);
+            }
+        }
     }
 
     [Fact]

@@ -111,8 +111,11 @@ public sealed class DragToRotateTests
         Assert.Equal(0f, Vector3.Transform(Vector3.UnitZ, desk.Parcel.Rotation).Z - 1f, 1e-4f);  // turned about z only
     }
 
-    [Fact]
-    public void Each_frame_closes_the_same_fraction_of_the_remaining_turn()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_frame_closes_rotation_speed_times_its_length_of_the_remaining_turn_at_30_60_and_144_Hz(int hz)
     {
         using var desk = FacingThePlane(new Vector3(0f, 0f, 0f));
         var grab = desk.ScreenPointOf(new Vector3(0.5f, 0f, -1f));    // grabbed right of the centre: the target is 0°
@@ -121,9 +124,10 @@ public sealed class DragToRotateTests
         float target = MathF.Atan2(-desk.Drag.offset.Y, -desk.Drag.offset.X) * MathX.Rad2Deg;
         Assert.Equal(0f, target, 1e-2f);
         desk.Parcel.Rotation = MathX.AngleAxis(90f, Vector3.UnitZ);
-        desk.Pointer(true, grab);
-        // Slerp by 3 × 1/60 of the way from 90° to 0°.
-        Assert.Equal(90f * (1f - 3f / 60f), AngleAboutZ(desk.Parcel.Rotation), 1e-2f);
+        desk.Fixture.Engine.Input.FeedPointer(true, grab);
+        desk.Fixture.Engine.Step(1.0 / hz);
+        // Slerp by 3 × the frame's 1/hz s of the way from 90° to 0°.
+        Assert.Equal(90f * (1f - 3f / hz), AngleAboutZ(desk.Parcel.Rotation), 1e-2f);
     }
 
     [Fact]

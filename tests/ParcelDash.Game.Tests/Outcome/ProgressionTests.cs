@@ -61,7 +61,14 @@ public sealed class ProgressionTests
     [Fact]
     public void The_draw_covers_the_home_scene_and_every_level_but_the_last()
     {
-        var drawn = Enumerable.Range(1, 40).Select(Drawn).ToHashSet();
+        var drawn = new HashSet<int>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            using var s = new LevelSession(new MiniLevel(), LevelScenes, 3, Stored(3, 1), seed);
+            s.Outcome.Qel_NextButtonPress();
+            s.Run(1);
+            drawn.Add(s.Engine.Scenes.ActiveIndex);
+        }
         Assert.Equal(new[] { 0, 1, 2 }, drawn.Order());
     }
 

@@ -74,17 +74,37 @@ public sealed class SpinPrizeTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-200f)]
-    public void No_thanks_stops_the_arrow_credits_the_plain_reward_whatever_the_bar_shows_and_goes_on(float x)
+    [InlineData(0f, true)]
+    [InlineData(-200f, true)]
+    // A bar the scene leaves stopped has never read the reward; no thanks still credits the level's.
+    [InlineData(0f, false)]
+    public void No_thanks_stops_the_arrow_credits_the_plain_reward_whatever_the_bar_shows_and_goes_on(float x, bool running)
     {
         using var stage = new RewardStage(arrowStart: x, levelCash: 60, arrowSpeed: 300f);
+        if (!running)
+        {
+            stage.Spin.active = false;
+            stage.Spin.total_earning = 0;
+        }
         stage.Spin.Qel_button_NoThanks();
         Assert.False(stage.Spin.active);
         Assert.Equal(60, stage.Store.Get("Coins"));
         stage.Run(1);
         Assert.Equal(2, stage.ActiveScene);
         Assert.Equal(2, stage.Store.Get("continueLevelnumber"));
+    }
+
+    [Fact]
+    public void A_stopped_bar_neither_moves_the_arrow_nor_reads_the_zone()
+    {
+        using var stage = new RewardStage(arrowStart: 0f, levelCash: 50, arrowSpeed: 300f);
+        Assert.Equal(5, stage.Spin.multi);
+        stage.Spin.active = false;
+        stage.Arrow.LocalPosition = new Vector3(200f, 0f, 0f);
+        stage.Run(30);
+        Assert.Equal(200f, stage.Arrow.LocalPosition.X);
+        Assert.Equal(5, stage.Spin.multi);
+        Assert.Equal("250 ", stage.Spin.coin_text!.text);
     }
 
     [Fact]
@@ -98,6 +118,22 @@ public sealed class SpinPrizeTests
         stage.Run(1);
         Assert.Equal(started + 90, stage.Frame);
         Assert.True(button.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(240f, 1f, 250f)]
+    [InlineData(-240f, -1f, -250f)]
+    public void An_arrow_that_lands_exactly_on_an_end_turns_in_that_frame(float from, float heading, float end)
+    {
+        using var stage = new RewardStage(arrowSpeed: 160f);
+        stage.Arrow.LocalPosition = new Vector3(from, 0f, 0f);
+        stage.Spin.direction = new Vector2(heading, 0f);
+        // 160 units a second over a 1/16 s frame: exactly the 10 units to the end.
+        stage.Engine.Step(1.0 / 16);
+        Assert.Equal(end, stage.Arrow.LocalPosition.X);
+        Assert.Equal(new Vector2(-heading, 0f), stage.Spin.direction);
+        stage.Engine.Step(1.0 / 16);
+        Assert.Equal(from, stage.Arrow.LocalPosition.X);
     }
 
     private const float Speed = 600f, Min = -250f, Max = 250f;

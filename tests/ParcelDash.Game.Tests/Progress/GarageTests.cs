@@ -86,7 +86,9 @@ public sealed class GarageTests
     [MemberData(nameof(Twins))]
     public void A_fresh_garage_owns_only_the_free_vehicle_and_opens_at_the_first(string twin)
     {
-        using var f = Start(twin, Cash(35));
+        var store = Cash(35);
+        store.Set("SelectedCar", 3);
+        using var f = Start(twin, store);
         Assert.Equal(new[] { true, false, false, false }, _garage.skates.Select(v => v.isUnlocked));
         Assert.Equal(0, f.Store.Get("SelectedCar"));
         Assert.Equal(0, Shown());
@@ -99,22 +101,28 @@ public sealed class GarageTests
         Assert.True(_play.ActiveSelf);
     }
 
+    /// <summary>Every step of a full walk each way, from the first vehicle round to it again.</summary>
+    public static readonly TheoryData<string, bool, int[]> Walks = new()
+    {
+        { nameof(zarnshop), true, new[] { 1, 2, 3, 0 } },
+        { nameof(zarnshop), false, new[] { 3, 2, 1, 0 } },
+        { nameof(zarnSelectivePlayer), true, new[] { 1, 2, 3, 0 } },
+        { nameof(zarnSelectivePlayer), false, new[] { 3, 2, 1, 0 } },
+    };
+
     [Theory]
-    [MemberData(nameof(Twins))]
-    public void Next_and_previous_wrap_around_and_remember_the_shown_vehicle(string twin)
+    [MemberData(nameof(Walks))]
+    public void Next_and_previous_step_through_every_vehicle_wrap_around_and_remember_the_shown_one(string twin, bool forward, int[] shown)
     {
         using var f = Start(twin);
-        _garage.Qel_ChangePrevious();
-        Assert.Equal(3, Shown());
-        Assert.Equal(3, f.Store.Get("SelectedBus"));
-        Next(f);
-        Assert.Equal(0, Shown());
-        Assert.Equal(0, f.Store.Get("SelectedBus"));
-        Next(f);
-        Next(f);
-        Assert.Equal(2, Shown());
-        Assert.Single(_models, m => m.ActiveSelf);
-        Assert.Equal(2, f.Store.Get("SelectedBus"));
+        foreach (int expected in shown)
+        {
+            if (forward) Next(f);
+            else _garage.Qel_ChangePrevious();
+            Assert.Equal(expected, Shown());
+            Assert.Single(_models, m => m.ActiveSelf);
+            Assert.Equal(expected, f.Store.Get("SelectedBus"));
+        }
     }
 
     [Theory]
@@ -147,6 +155,7 @@ public sealed class GarageTests
         Next(f);
         Next(f);
         f.Run(1);
+        f.Store.Set("SelectedBus", 0);
         _garage.Qel_UnlockBus();
         Assert.Equal(1, f.Store.Get("Moped"));
         Assert.Equal(2, f.Store.Get("SelectedBus"));
@@ -176,6 +185,7 @@ public sealed class GarageTests
 
     [Theory]
     [InlineData(2, 2, "")]
+    [InlineData(0, 0, "")]
     [InlineData(4, 3, "store: \"SelectCar\" holds 4, which the game never writes; read as 3")]
     [InlineData(-1, 0, "store: \"SelectCar\" holds -1, which the game never writes; read as 0")]
     public void The_garage_opens_at_the_stored_vehicle_or_at_the_nearest_when_that_is_gone(int stored, int shown, string line)
@@ -186,22 +196,26 @@ public sealed class GarageTests
         Assert.Equal(shown, Shown());
         Assert.Equal(shown, _garage.currentskateIndex);
         if (line.Length > 0) Assert.Single(f.Lines.Lines, l => l.EndsWith(" WARN " + line, StringComparison.Ordinal));
+        else Assert.DoesNotContain(f.Lines.Texts, l => l.Contains("which the game never writes"));
     }
 
     [Theory]
-    [MemberData(nameof(Twins))]
-    public void Playing_with_an_owned_vehicle_takes_it_into_the_level(string twin)
+    [InlineData(nameof(zarnshop), "Qel_Play", 1)]
+    [InlineData(nameof(zarnSelectivePlayer), "Qel_Play", 1)]
+    [InlineData(nameof(zarnshop), "Qel_playGame", 1)]
+    [InlineData(nameof(zarnSelectivePlayer), "Qel_playGame2", 2)]
+    public void Playing_with_an_owned_vehicle_takes_it_into_the_level(string twin, string operation, int scene)
     {
         using var f = Start(twin, Cash(400));
         Next(f);
         f.Run(1);
         _buy.Click();
         f.Run(1);
-        _garage.Qel_Play();
+        f.Registry.FindOperation(_garage.GetType(), operation)!.Invoke(_garage, 0);
         Assert.Equal(1, f.Store.Get("SelectedDog"));
         Assert.Equal(1, f.Store.Get("SelectCar"));
         f.Run(2);
-        Assert.Equal(1, f.Engine.Scenes.ActiveIndex);
+        Assert.Equal(scene, f.Engine.Scenes.ActiveIndex);
         Assert.Equal(new[] { false, true, false, false }, _levelCars.Select(c => c.ActiveSelf));
     }
 

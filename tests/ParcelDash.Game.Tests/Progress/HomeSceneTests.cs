@@ -18,26 +18,6 @@ public sealed class HomeSceneTests
         return store;
     }
 
-    [Theory]
-    [InlineData("Canvas/Menu/PlayButton", "Canvas", "zarnUI", "Qel_Play", null)]
-    [InlineData("Canvas/Menu/ShopButton", "Canvas", "zarnUI", "Qel_ShopCharacterButton", null)]
-    [InlineData("Canvas/Shop/BackButton", "Canvas", "zarnUI", "Qel_ShopBackButton", null)]
-    [InlineData("Canvas/Shop/GunsTab", "Canvas", "zarnUI", "Qel_ShopWeaponButton", null)]
-    [InlineData("Canvas/NotEnough/Card/CloseButton", "Canvas", "zarnUI", "Qel_CloseButton", null)]
-    [InlineData("Canvas/Shop/Items/Guns/Gun 4", "Selection", "zarnPlayerSelected2", "Qel_BuyGunButton", 4)]
-    [InlineData("Canvas/Shop/Items/Enemies/Enemy 6", "Selection", "zarnPlayerSelected2", "SelectEnemyButton", 6)]
-    [InlineData("Canvas/Garage/NextButton", "Garage Controller", "zarnshop", "CQel_hangeNext", null)]
-    [InlineData("Canvas/Garage/PreviousButton", "Garage Controller", "zarnshop", "Qel_ChangePrevious", null)]
-    [InlineData("Canvas/Garage/BuyButton", "Garage Controller", "zarnshop", "Qel_UnlockBus", null)]
-    [InlineData("Canvas/Garage/RideButton", "Garage Controller", "zarnshop", "Qel_Play", null)]
-    public void Each_button_is_bound_to_its_operation(string button, string target, string type, string operation, int? argument)
-    {
-        using var home = new HomeSceneFile();
-        var bindings = home.Get<Button>(button).onClick;
-        Assert.Contains(bindings, b => b.Target.Object.Path == target && b.Target.GetType().Name == type && b.Operation.Name == operation
-                                       && (argument is null || b.Argument == argument));
-    }
-
     [Fact]
     public void The_menu_opens_with_the_stored_balance_and_play_loads_the_level_after_the_bar()
     {
@@ -62,7 +42,9 @@ public sealed class HomeSceneTests
     [Fact]
     public void The_shop_seeds_every_price_it_shows_and_buys_equips_and_refuses()
     {
-        using var home = new HomeSceneFile(Wallet(200));
+        var wallet = Wallet(200);
+        wallet.Set("Enemy_Lock" + ShopItems.EnemyName(6), 1);
+        using var home = new HomeSceneFile(wallet);
         home.Tap("Canvas/Menu/ShopButton");
         var store = home.Game.Store;
         for (int i = 0; i < 6; i++)
@@ -77,6 +59,9 @@ public sealed class HomeSceneTests
             string label = home.Get<Text>($"{Shop}/Items/Enemies/Enemy {i}/Lock/Price").text;
             Assert.Equal(label, store.Get("Enemy_Coin_" + (Qel_EnemyNames)i).ToString());
         }
+        // An enemy owned earlier is equipped by its button.
+        home.Tap($"{Shop}/Items/Enemies/Enemy 6");
+        Assert.Equal(6, zarnGameData.Instance!.Qel_GetEnemy());
 
         home.Tap($"{Shop}/GunsTab");
         home.Tap($"{Shop}/Items/Guns/Gun 1");
@@ -113,6 +98,10 @@ public sealed class HomeSceneTests
         Assert.True(home.Find($"{Garage}/RideButton").ActiveInHierarchy);
 
         var carousel = home.Get<zarnshop>("Garage Controller");
+        home.Tap($"{Garage}/PreviousButton");
+        Assert.True(home.Find($"Garage Stage/Models/Vehicle {carousel.skates.Count - 1}").ActiveInHierarchy);
+        home.Tap($"{Garage}/NextButton");
+        Assert.True(home.Find("Garage Stage/Models/Vehicle 0").ActiveInHierarchy);
         home.Tap($"{Garage}/NextButton");
         int price = carousel.skates[1].price;
         Assert.True(home.Find("Garage Stage/Models/Vehicle 1").ActiveInHierarchy);

@@ -76,15 +76,21 @@ public sealed class FinalStepTests
         Assert.Same(s.Rider.boxPlacement, box.Parent);
     }
 
-    [Fact]
-    public void Landings_lower_n_only_while_it_is_positive()
+    [Theory]
+    // The first landing (0.7 s) takes 0.5 below zero; the four after it leave it there.
+    [InlineData(0.5f, -0.2f, -0.2f)]
+    // At zero a landing leaves n alone: 0.7 reaches zero at the first landing and stays there.
+    [InlineData(0.7f, 0f, 0f)]
+    [InlineData(0f, 0f, 0f)]
+    // Only the three landings that find a box lower it: the last two find the list empty.
+    [InlineData(5f, 4.3f, 2.9f)]
+    public void Landings_lower_n_only_while_it_is_positive_and_find_a_box(float startN, float afterFirstLanding, float settled)
     {
-        using var s = new LevelSession(new MiniLevel { StackSize = 3, StartN = 0.5f });
-        // The first landing (0.7 s) takes it below zero; the four after it leave it there.
+        using var s = new LevelSession(new MiniLevel { StackSize = 3, StartN = startN });
         Timeline(s, 42);
-        Assert.Equal(-0.2f, s.Rider.n, 5);
+        Assert.Equal(afterFirstLanding, s.Rider.n, 5);
         s.Run(60);
-        Assert.Equal(-0.2f, s.Rider.n, 5);
+        Assert.Equal(settled, s.Rider.n, 5);
     }
 
     [Fact]

@@ -168,8 +168,16 @@ public sealed class RagdollTests
     public void Without_body_parts_a_car_contact_changes_nothing()
     {
         using var crash = new Crash(withFigure: false);
+        var rider = crash.Fixture.Engine.Find("Rider")!;
+        var body = rider.GetComponent<RigidBody>()!;
+        var collider = rider.GetComponent<Collider>()!;
         crash.DriveCarIntoRider();
+        // The switch is still scheduled and runs a second later; with no parts listed it leaves the rider's own body alone.
+        Assert.Equal(1, crash.Fixture.Engine.DelayedCalls.Count);
         crash.Fixture.Run(120);
-        Assert.Empty(zarnPlayer.instance!.ragDoll);
+        Assert.Equal(0, crash.Fixture.Engine.DelayedCalls.Count);
+        Assert.True(body.isKinematic);
+        Assert.True(collider.isTrigger);
+        Assert.Equal(new Vector3(0f, 1f, 0f), rider.Position);
     }
 }

@@ -76,6 +76,21 @@ public sealed class StackOperationTests
         Assert.Equal(new long[] { 294, 324 }, s.Plays("coins", origin));
     }
 
+    [Theory]
+    // Each stack that arrives, 2.8 s after it set off at the first, adds 2.5 s to the spacing: the first seven boxes
+    // go 0.5 s apart, the eighth 3.0 s after the seventh and the ninth 15.5 s after the eighth.
+    [InlineData(7, new long[] { 120, 150, 180, 210, 240, 270, 300 })]
+    [InlineData(9, new long[] { 120, 150, 180, 210, 240, 270, 300, 480, 1410 })]
+    public void The_payout_spacing_widens_by_2_5_s_with_every_stack_that_arrives(int boxes, long[] made)
+    {
+        using var s = new LevelSession(new MiniLevel { StackSize = boxes });
+        s.Rider.Invoke("Qel_waitAndGenerateMoney", 0f);
+        s.Run(1);
+        long origin = s.Frame;
+        s.Run((int)made[^1] + 1);
+        Assert.Equal(made, s.Copies("Money Stack", origin));
+    }
+
     [Fact]
     public void The_payout_of_an_empty_holder_only_waits_2_s()
     {

@@ -41,5 +41,18 @@ public class HeadlessHostTests
         host.Run(maxFrames: 100);
         Assert.Contains("input: primary down at frame 7 at (540, 960)", f.Log.Texts);
         Assert.Contains("input: primary up at frame 19 after 12 frames", f.Log.Texts);
+        Assert.DoesNotContain(f.Log.Texts, t => t.StartsWith("input: primary held", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void InputTraceCanLogEachFrameThePrimaryStaysDownCountedAsItsRelease()
+    {
+        using var f = new HostingFixture();
+        using var trace = new InputTrace(f.Engine, logHeldFrames: true);
+        var host = new HeadlessHost(f.Engine, [AutomationScript.Parse("wait 0.1\nhold 0.2\nquit", "t")]);
+        host.Run(maxFrames: 100);
+        var held = f.Log.Texts.Where(t => t.StartsWith("input: primary held", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(8, 11).Select(frame => $"input: primary held for {frame - 6} frames at frame {frame}"), held);
+        Assert.Contains("input: primary up at frame 19 after 12 frames", f.Log.Texts);
     }
 }

@@ -24,33 +24,31 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
     private static bool IsAdvertColour((byte R, byte G, byte B, byte A) p) =>
         AdCreative.All.Any(c => Math.Abs(c.Color.R - p.R) < 6 && Math.Abs(c.Color.G - p.G) < 6 && Math.Abs(c.Color.B - p.B) < 6);
 
-    /// <summary>The game's own screenshot (F12) of what is on the window now.</summary>
-    private static void Press(GameWindow window, Vector2 canvasPoint)
-    {
-        var at = UiLayout.CanvasToScreen(canvasPoint, window.Size);
-        window.Click(new UiBox(at.X - 1, at.Y - 1, 2, 2));
-    }
+    /// <summary>A player's tap at a point of the 1080 × 1920 canvas.</summary>
+    private static void Press(GameWindow window, Vector2 canvasPoint) => window.ClickAt(UiLayout.CanvasToScreen(canvasPoint, window.Size));
 
     /// <summary>Pixels of the failure panel's banner red (#e63946), which no advert uses.</summary>
     private static int RedPixels(PngImage image, UiBox box) =>
-        image.Count((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, p => Math.Abs(p.R - 0xe6) < 5 && Math.Abs(p.G - 0x39) < 5 && Math.Abs(p.B - 0x46) < 5);
+        image.Count(box, p => Colour.Near(p, 0xe6, 0x39, 0x46, 5));
 
     private static void PressClose(GameWindow window) => window.Click(AdScreen.CloseButtonRect(window.Size));
 
     /// <summary>
     /// Presses the interstitial's close button until the advert closes. Its delay counts on the game's clock,
-    /// whose steps are capped, so on a machine drawing slow frames it ends a little after the wall clock's 3 s.
+    /// whose steps are capped, so on a machine drawing slow frames it ends after the wall clock's 3 s; the close is
+    /// reported from the ad network's worker, so each press is given a moment to be answered before the next.
     /// </summary>
     private static void CloseOnceAllowed(GameProcess game, GameWindow window)
     {
         const string closed = "HandleAdClosed event received";
         int before = game.CountLog(closed);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(40);
         while (game.CountLog(closed) == before)
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"the interstitial did not close\n{game.Describe()}");
             PressClose(window);
-            Thread.Sleep(300);
+            try { game.WaitForMore(closed, before, TimeSpan.FromMilliseconds(300)); }
+            catch (TimeoutException) { }
         }
     }
 
@@ -88,13 +86,13 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         Press(window, FailButton);
         game.WaitForLog("HandleAdOpened event received");
 
-        // Its close button does nothing for the first seconds.
+        // Its close button does nothing for the first seconds: the picture taken after the game has seen the press
+        // and its release still shows the advert.
         PressClose(window);
-        Thread.Sleep(300);
-        Assert.DoesNotContain("HandleAdClosed event received", game.LogTexts());
         var covered = window.TakeScreenshot();
         var banner = SceneProbe.UiRectAt("Level HUD/Failure Panel/Card/Banner", window.Size, scene: 1);
         Assert.True(RedPixels(covered, banner) < banner.Width * banner.Height * 0.1, "the failure panel shows through the advert");
+        Assert.DoesNotContain("HandleAdClosed event received", game.LogTexts());
 
         Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
         CloseOnceAllowed(game, window);
@@ -119,13 +117,13 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         var playing = window.TakeScreenshot();
         game.WaitForLog("HandleRewardedAdRewarded event received for 10 coins");
         game.WaitForLog("HandleRewardedAdClosed event received");
-        Thread.Sleep(300);
-        var next = window.TakeScreenshot();
+        static bool Purple((byte R, byte G, byte B, byte A) p) => p is { R: > 110 and < 135, G: < 45, B: > 150 and < 175 };
+        var next = window.TakeScreenshotUntil(shot => Purple(shot[5, 5]));
         Assert.Equal(0, game.Terminate());
 
-        Assert.True(playing.Count(0, 0, playing.Width, playing.Height, IsAdvertColour) > playing.Width * playing.Height / 4, "no advert on screen while the video plays");
+        Assert.True(playing.Count(IsAdvertColour) > playing.Width * playing.Height / 4, "no advert on screen while the video plays");
         var sky = next[5, 5];
-        Assert.True(sky is { R: > 110 and < 135, G: < 45, B: > 150 and < 175 }, $"the next level's purple sky expected, got {sky}\n{game.Describe()}");
+        Assert.True(Purple(sky), $"the next level's purple sky expected, got {sky}\n{game.Describe()}");
         var store = StoreFile.Read(game.DataDirectory);
         Assert.Equal(2, store["continueLevelnumber"]);
     }
@@ -136,8 +134,8 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         using var game = GameProcess.Start([], _display.Name, dataDirectory: ConsentGiven());
         var window = GameWindow.Find(game, _display.Name);
         game.WaitForLog("App open ad loaded");
-        window.Focus();
-        Thread.Sleep(200);
+        // The game has the focus in the frame that takes this picture (its key reaches only the focused window).
+        window.TakeScreenshot();
         window.TakeFocusAway();
         game.WaitForLog("window: focus lost");
         window.Focus();
@@ -148,8 +146,8 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         Assert.Equal(0, game.Terminate());
 
         var close = AdScreen.CloseButtonRect(window.Size);
-        int white = image.Count((int)close.X, (int)close.Y, (int)close.Width, (int)close.Height, p => p.R > 240 && p.G > 240 && p.B > 240);
+        int white = image.Count(close, p => p.R > 240 && p.G > 240 && p.B > 240);
         Assert.True(white > close.Width * close.Height * 0.4, $"the app-open advert's close button should be drawn, {white} white pixels\n{game.Describe()}");
-        Assert.True(image.Count(0, 0, image.Width, image.Height, IsAdvertColour) > image.Width * image.Height / 4, "no advert on screen");
+        Assert.True(image.Count(IsAdvertColour) > image.Width * image.Height / 4, "no advert on screen");
     }
 }
