@@ -1,5 +1,6 @@
 using ParcelDash.Game.Ads;
 using ParcelDash.Game.Audio;
+using ParcelDash.Game.Hud;
 using ParcelDash.Game.Outcome;
 using ParcelDash.Game.Progress;
 using ParcelDash.Game.Run;
@@ -49,6 +50,15 @@ public static class GameComponents
             .AddGameComponent<zarnSounds>()
             .AddGameComponent<zarnSoundManager>()
             .AddGameComponent<CrossingCar>()
-            .AddGameComponent<RoadSurface>();
+            .AddGameComponent<RoadSurface>()
+            .AddGameComponent<StackFraming>()
+            .AddGameComponent<CameraShake>()
+            .AddGameComponent<ScreenFlash>()
+            .AddGameComponent<CrashImpact>()
+            .AddGameComponent<RiderBusyCue>()
+            .AddGameComponent<RoadProgressBar>()
+            .AddGameComponent<HomeLevelLabel>()
+            .AddGameComponent<RewardedOfferButton>()
+            .AddGameComponent<ShopEquippedMarks>();
     }
 }

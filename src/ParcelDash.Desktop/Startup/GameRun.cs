@@ -103,7 +103,9 @@ public static class GameRun
 
         // The content, the store and the first scene get ready while the window opens.
         var preparing = Task.Run(() => GameSetup.Prepare(options, components, dataFolder, contentRoot, script, log));
-        using (var window = RaylibHost.Open(options, new ContentPaths(contentRoot), log))
+        var remembered = WindowSettings.Load(dataFolder, WindowSettings.Defaults(options.WindowWidth, options.WindowHeight), log);
+        if (options.WindowSizeGiven) remembered = remembered with { Width = options.WindowWidth, Height = options.WindowHeight };
+        using (var window = RaylibHost.Open(remembered, new ContentPaths(contentRoot), log))
         {
             var (setup, failure) = preparing.GetAwaiter().GetResult();
             if (window is null)

@@ -57,6 +57,9 @@ public sealed class LaunchOptions
 
     public int WindowHeight { get; private set; } = DefaultWindowHeight;
 
+    /// <summary>The size came from --window (it then wins over the size the window remembers).</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     public string? ScriptPath { get; private set; }
 
     public bool Autoplay { get; private set; }
@@ -128,7 +131,7 @@ public sealed class LaunchOptions
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--frames": o.Frames = Integer(name, Value(), 1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
-                case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(name, Value()); break;
+                case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(name, Value()); o.WindowSizeGiven = true; break;
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--levels": o.Levels = Integer(name, Value(), 1, int.MaxValue); break;

@@ -31,6 +31,7 @@ internal static class EngineComponents
             .AddEngineComponent<Text>()
             .AddEngineComponent<Image>()
             .AddEngineComponent<Button>()
-            .AddEngineComponent<CanvasGroup>();
+            .AddEngineComponent<CanvasGroup>()
+            .AddEngineComponent<ModelView>();
     }
 }
