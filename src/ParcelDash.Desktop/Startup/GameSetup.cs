@@ -74,8 +74,8 @@ public sealed class GameSetup : IDisposable
     }
 
     /// <summary>
-    /// The content read and checked with <paramref name="components"/> (the game's), or null and the exit code once the reason has
-    /// been logged (a broken file) or printed (a --scene beyond the scene list).
+    /// The content read and checked with <paramref name="components"/> (the game's), the start scene among it, or
+    /// null and the exit code once the reason has been logged (a broken file) or printed (a --scene beyond the list).
     /// </summary>
     public static (ContentLibrary? Content, ComponentRegistry Registry, int FailureCode) LoadContent(LaunchOptions options, Func<ComponentRegistry> components, string contentRoot, GameLog log)
     {
@@ -95,6 +95,16 @@ public sealed class GameSetup : IDisposable
             Console.Error.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {content.Count} scene(s), 0 to {content.Count - 1}");
             Console.Error.WriteLine(LaunchOptions.Usage);
             return (null, registry, ExitCodes.BadCommandLine);
+        }
+        try
+        {
+            // The other scenes are read as they are first loaded; a broken one is then refused with its error.
+            content.ReadScene(options.Scene);
+        }
+        catch (ContentException ex)
+        {
+            log.Error($"content: {ex.Message}");
+            return (null, registry, ExitCodes.Failure);
         }
         return (content, registry, ExitCodes.Done);
     }

@@ -18,6 +18,8 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader;
+    private readonly NearestLights _lights = new();
+    private const float LightFocusAhead = 12f;
     private readonly Material _material;
 
     public SceneRenderer(ContentPaths content, GameLog log)
@@ -52,6 +54,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         _shader.SetScene(settings, eye);
+        // The lamps that matter are those around what the camera looks at, a little ahead of it.
+        _lights.Pick(engine.Renderers, eye + camera.Forward * LightFocusAhead);
+        _shader.SetLights(_lights);
 
         var frustum = Culling ? FrustumOf(camera) : ViewFrustum.Everything;
         var sink = new RaylibDrawSink(_material, _shader);

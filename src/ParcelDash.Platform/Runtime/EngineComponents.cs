@@ -15,6 +15,7 @@ internal static class EngineComponents
         registry
             .AddEngineComponent<Camera>()
             .AddEngineComponent<MeshRenderer>()
+            .AddEngineComponent<PointLight>()
             .AddEngineComponent<BoxCollider>()
             .AddEngineComponent<SphereCollider>()
             .AddEngineComponent<CapsuleCollider>()

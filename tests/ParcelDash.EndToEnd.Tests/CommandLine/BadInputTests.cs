@@ -158,7 +158,11 @@ public sealed class BadInputTests
         File.WriteAllBytes(path, Encode(text.Replace(find, replace, StringComparison.Ordinal)));
         int linesBefore = File.ReadAllLines(Path.Combine(data, "game.log")).Length;
 
-        using var run = GameProcess.RunToEnd(["--headless", "--frames", "10"], dataDirectory: data, gameAssembly: game);
+        // Scene files are read as they are first needed: the start reads the scene it starts in (templates, always).
+        string scene = file.StartsWith("scenes/level", StringComparison.Ordinal)
+            ? new string(Path.GetFileNameWithoutExtension(file).Where(char.IsAsciiDigit).ToArray())
+            : "0";
+        using var run = GameProcess.RunToEnd(["--headless", "--scene", scene, "--frames", "10"], dataDirectory: data, gameAssembly: game);
 
         Assert.Equal(1, run.ExitCode);
         var error = Assert.Single(File.ReadAllLines(run.LogPath).Skip(linesBefore), l => l.Contains(" ERROR ", StringComparison.Ordinal));
