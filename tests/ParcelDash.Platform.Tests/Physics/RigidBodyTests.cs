@@ -10,7 +10,7 @@ public sealed class RigidBodyTests
     public enum Shape { Box, Sphere, LyingCapsule }
 
     /// <summary>Each shape is one unit tall, so it rests with its object half a unit above the floor.</summary>
-    private static void AddShape(Scenes.SceneObject obj, Shape shape)
+    private static void AddShape(Platform.Scenes.SceneObject obj, Shape shape)
     {
         switch (shape)
         {
@@ -231,7 +231,7 @@ public sealed class RigidBodyTests
         {
             using var scene = new PhysicsScene();
             scene.Ground();
-            var crates = new List<Scenes.SceneObject>();
+            var crates = new List<Platform.Scenes.SceneObject>();
             for (int i = 0; i < 8; i++)
             {
                 var crate = scene.Object($"crate{i}", new Vector3(0.3f * (i % 3), 1f + 1.1f * i, 0.2f * (i % 2)));

@@ -13,7 +13,7 @@ public sealed class TriggerReportTests
     private const long FirstOverlapFrame = 21; // x = -0.95
     private const long FirstClearFrame = 41;   // x = 1.05
 
-    private static void RunThrough(PhysicsScene scene, Scenes.SceneObject mover, int frames = 60)
+    private static void RunThrough(PhysicsScene scene, Platform.Scenes.SceneObject mover, int frames = 60)
     {
         for (int i = 0; i < frames; i++)
         {
