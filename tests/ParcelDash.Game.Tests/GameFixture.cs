@@ -44,7 +44,7 @@ public sealed class GameFixture : IDisposable
 
     public GameLog Log { get; } = new();
 
-    public MemoryLogSink Lines { get; }  = new();
+    public MemoryLogSink Lines { get; } = new();
 
     public MemoryStore Store { get; }
 

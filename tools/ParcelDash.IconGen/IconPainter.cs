@@ -48,26 +48,26 @@ public static class IconPainter
     private static void Fill(byte[] rgba, int size, Shape shape, Func<Vector2, Vector3> color, float opacity = 1f)
     {
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            int hits = 0;
-            for (int sy = 0; sy < Samples; sy++)
-            for (int sx = 0; sx < Samples; sx++)
-                if (shape(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) hits++;
-            if (hits == 0) continue;
-            float cover = opacity * hits / (Samples * Samples);
-            var c = color(new Vector2(x + 0.5f, y + 0.5f));
-            int i = (y * size + x) * 4;
-            float below = rgba[i + 3] / 255f;
-            float alpha = cover + below * (1 - cover);
-            for (int k = 0; k < 3; k++)
+            for (int x = 0; x < size; x++)
             {
-                float under = rgba[i + k] / 255f;
-                float mixed = (c[k] * cover + under * below * (1 - cover)) / alpha;
-                rgba[i + k] = (byte)MathF.Round(Math.Clamp(mixed, 0, 1) * 255);
+                int hits = 0;
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                        if (shape(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) hits++;
+                if (hits == 0) continue;
+                float cover = opacity * hits / (Samples * Samples);
+                var c = color(new Vector2(x + 0.5f, y + 0.5f));
+                int i = (y * size + x) * 4;
+                float below = rgba[i + 3] / 255f;
+                float alpha = cover + below * (1 - cover);
+                for (int k = 0; k < 3; k++)
+                {
+                    float under = rgba[i + k] / 255f;
+                    float mixed = (c[k] * cover + under * below * (1 - cover)) / alpha;
+                    rgba[i + k] = (byte)MathF.Round(Math.Clamp(mixed, 0, 1) * 255);
+                }
+                rgba[i + 3] = (byte)MathF.Round(alpha * 255);
             }
-            rgba[i + 3] = (byte)MathF.Round(alpha * 255);
-        }
     }
 
     private static bool InRoundedRect(Vector2 p, Vector2 min, Vector2 max, float radius)

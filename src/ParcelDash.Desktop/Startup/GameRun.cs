@@ -31,7 +31,7 @@ public static class GameRun
         }
 
         var log = new GameLog().AddSink(new ConsoleLogSink());
-        FileLogSink? fileLog = OpenFileLog(dataFolder, log);
+        var fileLog = OpenFileLog(dataFolder, log);
         if (fileLog is not null) log.AddSink(fileLog);
 
         try

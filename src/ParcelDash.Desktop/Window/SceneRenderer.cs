@@ -1,10 +1,10 @@
+using System.Numerics;
 using ParcelDash.Desktop.Startup;
 using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Rendering;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.UI;
-using System.Numerics;
 using Raylib_cs;
 using RlCamera = Raylib_cs.Camera3D;
 

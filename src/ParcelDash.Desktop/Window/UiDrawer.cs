@@ -177,8 +177,8 @@ internal sealed class UiDrawer
             float o = MathF.Max(1f, size * 0.045f);
             var shadow = new Color((byte)20, (byte)24, (byte)32, (byte)(color.A * 0.7f));
             for (int dx = -1; dx <= 1; dx++)
-            for (int dy = -1; dy <= 1; dy++)
-                if (dx != 0 || dy != 0) _fonts.Draw(font, text.text, at + new Vector2(dx * o, dy * o), size, shadow);
+                for (int dy = -1; dy <= 1; dy++)
+                    if (dx != 0 || dy != 0) _fonts.Draw(font, text.text, at + new Vector2(dx * o, dy * o), size, shadow);
         }
         _fonts.Draw(font, text.text, at, size, color);
     }

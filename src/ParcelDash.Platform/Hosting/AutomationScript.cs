@@ -1,7 +1,7 @@
-using ParcelDash.Platform.Logging;
 using System.Globalization;
 using System.Numerics;
 using ParcelDash.Platform.Input;
+using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.UI;

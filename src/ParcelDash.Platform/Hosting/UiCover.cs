@@ -1,6 +1,6 @@
-using ParcelDash.Platform.Logging;
 using System.Numerics;
 using ParcelDash.Platform.Ads;
+using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.UI;

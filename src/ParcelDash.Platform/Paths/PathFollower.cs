@@ -1,6 +1,6 @@
+using System.Numerics;
 using ParcelDash.Platform.Mathematics;
 using ParcelDash.Platform.Scenes;
-using System.Numerics;
 
 namespace ParcelDash.Platform.Paths;
 

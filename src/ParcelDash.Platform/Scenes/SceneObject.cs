@@ -176,7 +176,7 @@ public sealed class SceneObject
     /// <summary>The descendant at a slash-separated path of child names, or null.</summary>
     public SceneObject? Find(string path)
     {
-        SceneObject current = this;
+        var current = this;
         int start = 0;
         while (start <= path.Length)
         {

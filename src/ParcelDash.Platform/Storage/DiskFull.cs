@@ -18,7 +18,7 @@ internal static class DiskFull
 
     public static bool Is(Exception failure, string folder)
     {
-        for (Exception? e = failure; e != null; e = e.InnerException)
+        for (var e = failure; e != null; e = e.InnerException)
         {
             if (e is SqliteException { SqliteErrorCode: raw.SQLITE_FULL }) return true;
             if (e is IOException && Array.IndexOf(NoSpace, e.HResult) >= 0) return true;

@@ -12,7 +12,7 @@ public sealed partial class AutoplayRunTests
     private static partial Regex Summary();
 
     [Fact]
-    public void FiveLevelsOnAFreshDataFolderExitZeroWithLevelAndNumberAtSix()
+    public void Five_levels_on_a_fresh_data_folder_exit_zero_with_level_and_number_at_six()
     {
         var data = GameProcess.NewTempFolder();
         using var game = GameProcess.RunToEnd(["--headless", "--autoplay", "--levels", "5", "--seed", "1"], dataDirectory: data,
@@ -34,7 +34,7 @@ public sealed partial class AutoplayRunTests
     [InlineData(0)]   // the home scene: PLAY loaded the menu again, for ever
     [InlineData(-4)]  // refused by the scene list: nothing loaded, for ever
     [InlineData(99)]  // past the list
-    public void AStoredLevelTheGameNeverWritesIsReadAsTheNearestLevelAndAutoplayEnds(int stored)
+    public void A_stored_level_the_game_never_writes_is_read_as_the_nearest_level_and_autoplay_ends(int stored)
     {
         var data = GameProcess.NewTempFolder();
         using (var store = SqliteStore.Open(data, new GameLog())) store.Set("level", stored);
@@ -48,7 +48,7 @@ public sealed partial class AutoplayRunTests
     }
 
     [Fact]
-    public void StoppedByAFrameLimitAutoplayStillSaysWhereItGot()
+    public void Stopped_by_a_frame_limit_autoplay_still_says_where_it_got()
     {
         using var game = GameProcess.RunToEnd(["--headless", "--autoplay", "--frames", "300", "--seed", "1"]);
         Assert.True(game.ExitCode == 0, game.Describe());

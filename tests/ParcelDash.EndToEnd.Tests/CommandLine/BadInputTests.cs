@@ -41,7 +41,7 @@ public sealed class BadInputTests
 
     [Theory]
     [MemberData(nameof(StoreDamage))]
-    public void ADamagedStoreIsKeptAsideWithOneLineAndTheGamePlaysOnAFreshOne(string build, string damage)
+    public void A_damaged_store_is_kept_aside_with_one_line_and_the_game_plays_on_a_fresh_one(string build, string damage)
     {
         var data = GameProcess.NewTempFolder();
         var store = Path.Combine(data, "progress.db");
@@ -144,7 +144,7 @@ public sealed class BadInputTests
 
     [Theory]
     [MemberData(nameof(ContentBreaks))]
-    public void ABrokenRealContentFileStopsTheStartWithOneLineAndLeavesTheSaveAlone(string build, string file, string find, string replace, string message)
+    public void A_broken_real_content_file_stops_the_start_with_one_line_and_leaves_the_save_alone(string build, string file, string find, string replace, string message)
     {
         var game = RepoPaths.CopyOfGame(NativeBuild.Game(build));
         var path = Path.Combine(Path.GetDirectoryName(game)!, "content", file);
@@ -175,7 +175,7 @@ public sealed class BadInputTests
     }
 
     [Fact]
-    public void AMissingSoundClipIsNamedOnceAndTheLevelPlaysOnWithoutIt()
+    public void A_missing_sound_clip_is_named_once_and_the_level_plays_on_without_it()
     {
         var game = RepoPaths.CopyOfGame();
         File.Delete(Path.Combine(Path.GetDirectoryName(game)!, "content", "sounds", "coins.wav"));
@@ -194,7 +194,7 @@ public sealed class BadInputTests
     }
 
     [Fact]
-    public void ALevelWithoutAReferenceItNeedsNamesItOnceAndRunsOn()
+    public void A_level_without_a_reference_it_needs_names_it_once_and_runs_on()
     {
         var game = RepoPaths.CopyOfGame();
         var level = Path.Combine(Path.GetDirectoryName(game)!, "content", "scenes", "level1.json");

@@ -7,7 +7,7 @@ namespace ParcelDash.EndToEnd.Tests.CommandLine;
 public sealed class CommandLineTests
 {
     [Fact]
-    public void AHeadlessRunOfSixHundredFramesNeedsNoDisplayAndExitsZero()
+    public void A_headless_run_of_six_hundred_frames_needs_no_display_and_exits_zero()
     {
         using var game = GameProcess.RunToEnd(["--headless", "--frames", "600", "--seed", "3"]);
         Assert.True(game.ExitCode == 0, game.Describe());
@@ -26,7 +26,7 @@ public sealed class CommandLineTests
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("--ads-fill 7 is out of range", "--ads-fill", "7")]
     [MemberData(nameof(SceneOutOfRange))]
-    public void BadOptionsPrintTheUsageAndExitTwo(string message, params string[] args)
+    public void Bad_options_print_the_usage_and_exit_two(string message, params string[] args)
     {
         using var game = GameProcess.RunToEnd(args);
         Assert.Equal(2, game.ExitCode);
@@ -38,7 +38,7 @@ public sealed class CommandLineTests
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGINT", 2)]
     [InlineData("SIGHUP", 1)]
-    public void AStopSignalFinishesTheFrameWritesTheExitLineAndExitsZero(string name, int signal)
+    public void A_stop_signal_finishes_the_frame_writes_the_exit_line_and_exits_zero(string name, int signal)
     {
         using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "2"]);
         game.WaitForLog("ads: load ");
@@ -47,7 +47,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void AdsFillZeroLeavesEveryFormatOfTheShippedContentWithoutAnAdvert()
+    public void Ads_fill_zero_leaves_every_format_of_the_shipped_content_without_an_advert()
     {
         using var game = GameProcess.RunToEnd(["--headless", "--frames", "600", "--seed", "1", "--ads-fill", "0"]);
         Assert.True(game.ExitCode == 0, game.Describe());
@@ -69,7 +69,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void VersionPrintsTheVersionTheBuildSetsAndExitsZero()
+    public void Version_prints_the_version_the_build_sets_and_exits_zero()
     {
         using var game = GameProcess.RunToEnd(["--version"]);
         Assert.Equal(0, game.ExitCode);
@@ -85,7 +85,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void HelpPrintsTheUsageAndExitsZero()
+    public void Help_prints_the_usage_and_exits_zero()
     {
         using var game = GameProcess.RunToEnd(["--help"]);
         Assert.Equal(0, game.ExitCode);
@@ -115,7 +115,7 @@ public sealed class CommandLineTests
     [InlineData("/dev/zero", "is not a text file (a NUL byte at offset 0)")]
     [InlineData("folder", "is a folder, not a script file")]
     [InlineData("huge", "is 5000000 bytes long; a script may be at most 1048576 bytes (1 MB)")]
-    public void AScriptFileThatIsNoScriptExitsThreeWithoutReadingIt(string file, string problem)
+    public void A_script_file_that_is_no_script_exits_three_without_reading_it(string file, string problem)
     {
         if (file != "/dev/zero")
         {
@@ -132,7 +132,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void AHeadlessScriptWithoutQuitEndsTheRunWithCodeZeroAndSaysSo()
+    public void A_headless_script_without_quit_ends_the_run_with_code_zero_and_says_so()
     {
         var file = Path.Combine(GameProcess.NewTempFolder(), "short.txt");
         File.WriteAllText(file, "wait 0.5\n");
@@ -144,7 +144,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void ListUiPrintsTheClickableNamesOfTheStartSceneAndItsPanelsAndTouchesNoData()
+    public void List_UI_prints_the_clickable_names_of_the_start_scene_and_its_panels_and_touches_no_data()
     {
         using var game = GameProcess.RunToEnd(["--list-ui"]);
         Assert.True(game.ExitCode == 0, game.Describe());
@@ -161,7 +161,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void AMissingScriptFileExitsThree()
+    public void A_missing_script_file_exits_three()
     {
         using var game = GameProcess.RunToEnd(["--headless", "--script", "no-such-script.txt"]);
         Assert.Equal(3, game.ExitCode);
@@ -169,7 +169,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void AHeadlessScriptClicksTheButtonOnTheSameFramesEveryRun()
+    public void A_headless_script_clicks_the_button_on_the_same_frames_every_run()
     {
         var folder = GameProcess.NewTempFolder();
         var file = Path.Combine(folder, "press.txt");
@@ -198,7 +198,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void ProgressIsKeptInTheDataFolderFromOneRunToTheNext()
+    public void Progress_is_kept_in_the_data_folder_from_one_run_to_the_next()
     {
         var data = GameProcess.NewTempFolder();
         var file = Path.Combine(data, "press.txt");
@@ -213,7 +213,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void ADamagedStoreIsMovedAsideWithOneLineAndTheGameStartsFresh()
+    public void A_damaged_store_is_moved_aside_with_one_line_and_the_game_starts_fresh()
     {
         var data = GameProcess.NewTempFolder();
         File.WriteAllText(Path.Combine(data, "progress.db"), "this is not a database, it is a shopping list");
@@ -228,7 +228,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void ABrokenSceneFileStopsTheStartNamingFileObjectAndField()
+    public void A_broken_scene_file_stops_the_start_naming_file_object_and_field()
     {
         var game = RepoPaths.CopyOfGame(RepoPaths.SmokeGame);
         var scene = Path.Combine(Path.GetDirectoryName(game)!, "content", "scenes", "smoke.json");
@@ -242,7 +242,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void ADataFolderThatCannotBeMadeIsNamed()
+    public void A_data_folder_that_cannot_be_made_is_named()
     {
         var folder = GameProcess.NewTempFolder();
         var file = Path.Combine(folder, "taken");

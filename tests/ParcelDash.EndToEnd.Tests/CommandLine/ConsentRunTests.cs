@@ -18,7 +18,7 @@ public sealed class ConsentRunTests
     private static string Format(string load) => load.Split(' ')[2];
 
     [Fact]
-    public void TheFirstRunAsksForNothingPersonalisedBeforeTheAnswerAndTheNextRunFollowsTheAnswer()
+    public void The_first_run_asks_for_nothing_personalised_before_the_answer_and_the_next_run_follows_the_answer()
     {
         var folder = GameProcess.NewTempFolder();
         var data = Path.Combine(folder, "data");

@@ -6,7 +6,7 @@ namespace ParcelDash.EndToEnd.Tests.CommandLine;
 public sealed class CrashGuardTests
 {
     [Fact]
-    public void AnUncaughtFaultIsLoggedWithItsStackAndExitsOne()
+    public void An_uncaught_fault_is_logged_with_its_stack_and_exits_one()
     {
         var sink = new MemoryLogSink();
         int code = CrashGuard.Run(new GameLog().AddSink(sink), () => Fail("the road ran out"));
@@ -17,7 +17,7 @@ public sealed class CrashGuardTests
     }
 
     [Fact]
-    public void AnOrdinaryEndKeepsItsCode()
+    public void An_ordinary_end_keeps_its_code()
     {
         Assert.Equal(3, CrashGuard.Run(new GameLog(), () => 3));
     }

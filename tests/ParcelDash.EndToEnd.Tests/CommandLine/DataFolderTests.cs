@@ -10,14 +10,14 @@ public sealed class DataFolderTests
     [InlineData(null, null, "/home/ann", "/home/ann/.local/share/parcel-dash")]
     [InlineData(null, "relative/xdg", "/home/ann", "/home/ann/.local/share/parcel-dash")]
     [InlineData("/srv/saves", "/data/xdg", "/home/ann", "/srv/saves")]
-    public void TheDataFolderComesFromTheOptionThenXdgThenHome(string? given, string? xdg, string home, string expected)
+    public void The_data_folder_comes_from_the_option_then_XDG_then_home(string? given, string? xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataFolder.Resolve(given, name => env.GetValueOrDefault(name)));
     }
 
     [Fact]
-    public void TheFolderLockIsHeldUntilItIsLetGoAndAnOldLockFileTakesNoPartInIt()
+    public void The_folder_lock_is_held_until_it_is_let_go_and_an_old_lock_file_takes_no_part_in_it()
     {
         var folder = Harness.GameProcess.NewTempFolder();
         // A lock file left by an earlier run is only a file: what counts is the open handle of a living process.
@@ -33,7 +33,7 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void AFolderThatRefusesTheLockFileGivesALockWithoutAHoldAndTheReason()
+    public void A_folder_that_refuses_the_lock_file_gives_a_lock_without_a_hold_and_the_reason()
     {
         var folder = Harness.GameProcess.NewTempFolder();
         Directory.CreateDirectory(Path.Combine(folder, DataFolderLock.FileName));

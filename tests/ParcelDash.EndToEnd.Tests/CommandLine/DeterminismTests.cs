@@ -19,7 +19,7 @@ public sealed class DeterminismTests
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void TheSameSeedAndInputGiveTheSameStoreAndLogTwiceInARow(string driver, string[] args)
+    public void The_same_seed_and_input_give_the_same_store_and_log_twice_in_a_row(string driver, string[] args)
     {
         var folder = GameProcess.NewTempFolder();
         var script = Path.Combine(folder, "ride.txt");

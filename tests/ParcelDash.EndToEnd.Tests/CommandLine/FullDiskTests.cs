@@ -12,7 +12,7 @@ public sealed class FullDiskTests
     [SmallDiskTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AFullDiskStopsTheStartWithOneLineSayingSoAndLeavesNothingBehind(bool storeThere)
+    public void A_full_disk_stops_the_start_with_one_line_saying_so_and_leaves_nothing_behind(bool storeThere)
     {
         using var disk = SmallDisk.Mount(2048);
         var data = Path.Combine(disk.Path, "data");

@@ -15,7 +15,7 @@ public sealed class KillTests
     private const int KillsPerChain = 5;
 
     [Fact]
-    public void EveryReturnedWriteSurvivesTwentyKillsAtRandomMoments()
+    public void Every_returned_write_survives_twenty_kills_at_random_moments()
     {
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         int returned = 0;

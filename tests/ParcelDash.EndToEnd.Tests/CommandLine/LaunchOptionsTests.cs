@@ -5,7 +5,7 @@ namespace ParcelDash.EndToEnd.Tests.CommandLine;
 public class LaunchOptionsTests
 {
     [Fact]
-    public void NoArgumentsGiveTheDefaults()
+    public void No_arguments_give_the_defaults()
     {
         var o = LaunchOptions.Parse([]);
         Assert.Null(o.DataDirectory);
@@ -19,7 +19,7 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var o = LaunchOptions.Parse([
             "--data-dir", "saves", "--scene", "2", "--seed", "-7", "--headless", "--frames", "600",
@@ -71,7 +71,7 @@ public class LaunchOptionsTests
     [InlineData("--levels 0 is out of range", "--levels", "0")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--data-dir needs a non-empty value", "--data-dir=")]
-    public void BadArgumentsAreNamed(string expected, params string[] args)
+    public void Bad_arguments_are_named(string expected, params string[] args)
     {
         var ex = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
         Assert.StartsWith(expected, ex.Message);

@@ -24,7 +24,7 @@ public sealed class NativeBuildTests
 
     [NativeBuildTheory]
     [MemberData(nameof(Runs))]
-    public void TheNativeBuildWritesTheSameStoreAndLogAsTheJitBuild(string driver, string[] args)
+    public void The_native_build_writes_the_same_store_and_log_as_the_JIT_build(string driver, string[] args)
     {
         var folder = GameProcess.NewTempFolder();
         var script = Path.Combine(folder, "shop.txt");
@@ -54,7 +54,7 @@ public sealed class NativeBuildTests
     }
 
     [NativeBuildFact]
-    public void TheNativeBuildCarriesItsNativeLibrariesAndContentAndNoRuntime()
+    public void The_native_build_carries_its_native_libraries_and_content_and_no_runtime()
     {
         var folder = Path.GetDirectoryName(NativeBuild.Executable)!;
         Assert.True(File.Exists(Path.Combine(folder, "libraylib.so")), "Raylib's native library is missing");

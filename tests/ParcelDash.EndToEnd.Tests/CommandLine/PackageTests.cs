@@ -15,7 +15,7 @@ public sealed class PackageTests
     private static readonly string[] EveryPackage = ["LICENSE", "OFL.txt", "README.txt", "content/scenes/scenes.json", "content/fonts/OFL.txt"];
 
     [PackageFact]
-    public void ThePackageCommandBuildsThreePackagesAndTheLinuxOneRunsWhereItIsUnpacked()
+    public void The_package_command_builds_three_packages_and_the_Linux_one_runs_where_it_is_unpacked()
     {
         // The suite's own native publish first: the two must not build into the same folders at once.
         _ = NativeBuild.Executable;

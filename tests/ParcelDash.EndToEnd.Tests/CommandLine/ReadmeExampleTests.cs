@@ -35,7 +35,7 @@ public sealed partial class ReadmeExampleTests
     private static partial Regex GameCommand();
 
     [Fact]
-    public void TheReadmeShowsHowToRunItsScriptAndToListTheNames()
+    public void The_README_shows_how_to_run_its_script_and_to_list_the_names()
     {
         var lines = CommandOptions();
         Assert.Contains($"--headless --script {ScriptFile}", lines);
@@ -45,7 +45,7 @@ public sealed partial class ReadmeExampleTests
 
     [Theory]
     [MemberData(nameof(CommandLines))]
-    public void EveryCommandLineOfTheReadmeRunsAsWritten(string options)
+    public void Every_command_line_of_the_README_runs_as_written(string options)
     {
         var folder = GameProcess.NewTempFolder();
         File.WriteAllText(Path.Combine(folder, ScriptFile), ExampleScript());

@@ -10,7 +10,7 @@ namespace ParcelDash.EndToEnd.Tests.CommandLine;
 public sealed class SecondInstanceTests
 {
     [Fact]
-    public void ASecondGameOnTheFolderSaysSoInOneLineAndTheLockGoesWithAKilledFirst()
+    public void A_second_game_on_the_folder_says_so_in_one_line_and_the_lock_goes_with_a_killed_first()
     {
         var data = GameProcess.NewTempFolder();
         using var first = GameProcess.Start(["--headless", "--autoplay", "--log-store", "--seed", "1"], dataDirectory: data);

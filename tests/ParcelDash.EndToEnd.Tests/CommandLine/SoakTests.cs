@@ -18,7 +18,7 @@ public sealed class SoakTests
     public SoakTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void ThreeHundredLevelsEndCleanWithMemoryAsAfterTwenty()
+    public void Three_hundred_levels_end_clean_with_memory_as_after_twenty()
     {
         using var game = GameProcess.RunToEnd(
             ["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--log-memory", "--log-store"],

@@ -21,7 +21,7 @@ public sealed class UnwritableStoreTests
     [UnprivilegedTheory]
     [MemberData(nameof(Refusals))]
     [UnsupportedOSPlatform("windows")]
-    public void ASoundStoreThatCannotBeWrittenStopsTheStartWithOneLineAndStaysWhereItIs(string refusal, string reason)
+    public void A_sound_store_that_cannot_be_written_stops_the_start_with_one_line_and_stays_where_it_is(string refusal, string reason)
     {
         var data = GameProcess.NewTempFolder();
         UnprivilegedUser.OpenToIt(data);

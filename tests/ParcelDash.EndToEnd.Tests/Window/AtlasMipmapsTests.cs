@@ -7,7 +7,7 @@ namespace ParcelDash.EndToEnd.Tests.Window;
 public sealed unsafe class AtlasMipmapsTests
 {
     [Fact]
-    public void EachLevelAveragesTwoByTwoOfTheOneAboveDownToOnePixel()
+    public void Each_level_averages_two_by_two_of_the_one_above_down_to_one_pixel()
     {
         // 4 × 2 grey-and-alpha pixels: grey rises along the row, alpha is full on the first row only.
         byte[] pixels = [0, 255, 10, 255, 20, 255, 30, 255, 40, 0, 50, 0, 60, 0, 71, 0];
@@ -28,7 +28,7 @@ public sealed unsafe class AtlasMipmapsTests
     }
 
     [Fact]
-    public void AnAtlasOfAnotherFormatIsLeftToTheDriver()
+    public void An_atlas_of_another_format_is_left_to_the_driver()
     {
         var image = new Image { Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Assert.False(AtlasMipmaps.TryAdd(ref image));

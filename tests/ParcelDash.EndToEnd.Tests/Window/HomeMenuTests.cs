@@ -89,8 +89,8 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
             // A lit model shows its faces in shades of its colours.
             var shades = new HashSet<(byte, byte, byte)>();
             for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
-            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
-                if (!Background(shot[x, y])) shades.Add((shot[x, y].R, shot[x, y].G, shot[x, y].B));
+                for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+                    if (!Background(shot[x, y])) shades.Add((shot[x, y].R, shot[x, y].G, shot[x, y].B));
             Assert.True(model > 80 && shades.Count >= 3, $"{card}: {model} model pixels in {shades.Count} shades");
         }
         for (int i = 0; i < 6; i++) Check(guns, $"Canvas/Shop/Items/Guns/Gun {i}");

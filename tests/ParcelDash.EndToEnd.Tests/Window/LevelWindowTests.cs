@@ -11,7 +11,7 @@ public sealed class LevelWindowTests : IClassFixture<XDisplay>
     public LevelWindowTests(XDisplay display) => _display = display;
 
     [RealWindowFact]
-    public void HoldingTheButtonMakesTheRiderRideOn()
+    public void Holding_the_button_makes_the_rider_ride_on()
     {
         using var game = GameProcess.Start(["--scene", "1", "--log-input", "--seed", "1"], _display.Name);
         var window = GameWindow.Find(game, _display.Name);
@@ -44,7 +44,7 @@ public sealed class LevelWindowTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact(InjectsInput = false)]
-    public void AScreenshotOfALevelShowsTheRoadTheRiderTheBoxesACarAndTheHeader()
+    public void A_screenshot_of_a_level_shows_the_road_the_rider_the_boxes_a_car_and_the_header()
     {
         // Level 6 at 2.2 s: the first pile has built its six boxes and the first car is half way across.
         const int Scene = 6;

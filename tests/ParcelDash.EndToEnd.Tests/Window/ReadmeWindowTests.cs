@@ -11,7 +11,7 @@ public sealed class ReadmeWindowTests : IClassFixture<XDisplay>
     public ReadmeWindowTests(XDisplay display) => _display = display;
 
     [RealWindowFact(InjectsInput = false)]
-    public void TheReadmeScriptRunsInTheWindowAndSavesItsScreenshot()
+    public void The_README_script_runs_in_the_window_and_saves_its_screenshot()
     {
         var folder = GameProcess.NewTempFolder();
         File.WriteAllText(Path.Combine(folder, ReadmeExampleTests.ScriptFile), ReadmeExampleTests.ExampleScript());

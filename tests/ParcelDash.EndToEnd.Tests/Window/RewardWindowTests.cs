@@ -36,7 +36,7 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
     private static bool Gold((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G is > 130 and < 215 && p.B < 80;
 
     [RealWindowFact(InjectsInput = false)]
-    public void TheCompletionPanelShowsThePileTheSpinBarWithItsZonesAndTheButtons()
+    public void The_completion_panel_shows_the_pile_the_spin_bar_with_its_zones_and_the_buttons()
     {
         var folder = GameProcess.NewTempFolder();
         var (script, shot) = RideToTheEnd(folder, quit: true);
@@ -81,7 +81,7 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void ClickingCollectFliesTheCoinsToTheBalanceWhichRisesUntilTheNextLevelLoads()
+    public void Clicking_collect_flies_the_coins_to_the_balance_which_rises_until_the_next_level_loads()
     {
         var folder = GameProcess.NewTempFolder();
         var (script, shot) = RideToTheEnd(folder, quit: false);

@@ -7,14 +7,14 @@ namespace ParcelDash.EndToEnd.Tests.Window;
 public sealed class SkipNoticeTests
 {
     [Fact]
-    public async Task WithoutXvfbTheDefaultOutputSaysWhyTheWindowTestsAreSkipped()
+    public async Task Without_Xvfb_the_default_output_says_why_the_window_tests_are_skipped()
     {
         // A PATH whose only tool is dotnet, and no display: Xvfb, xdotool and xwininfo are not to be had.
         var folder = GameProcess.NewTempFolder();
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Tools.Find("dotnet") ?? throw new InvalidOperationException("no dotnet on PATH");
         File.CreateSymbolicLink(Path.Combine(folder, "dotnet"), dotnet);
         var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "test", typeof(SkipNoticeTests).Assembly.Location, "--filter", $"FullyQualifiedName~{nameof(WindowFaultTests)}.{nameof(WindowFaultTests.WithTheSilentDeviceThereIsNoAudioComplaint)}" })
+        foreach (var a in new[] { "test", typeof(SkipNoticeTests).Assembly.Location, "--filter", $"FullyQualifiedName~{nameof(WindowFaultTests)}.{nameof(WindowFaultTests.With_the_silent_device_there_is_no_audio_complaint)}" })
             info.ArgumentList.Add(a);
         info.Environment["PATH"] = folder;
         info.Environment.Remove("DISPLAY");

@@ -13,7 +13,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         p.R > 80 && p.G > p.R * 0.55f && p.G < p.R * 0.8f && p.B < p.R * 0.45f;
 
     [RealWindowFact(InjectsInput = false)]
-    public void AfterTheGivenFramesTheScreenshotShowsTheLitSceneAndTheUiText()
+    public void After_the_given_frames_the_screenshot_shows_the_lit_scene_and_the_UI_text()
     {
         var folder = GameProcess.NewTempFolder();
         var shot = Path.Combine(folder, "shot.png");
@@ -52,7 +52,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
     [RealWindowTheory(InjectsInput = false)]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
-    public void ShapesAppearWhereTheCameraSeesThem(int width, int height)
+    public void Shapes_appear_where_the_camera_sees_them(int width, int height)
     {
         var shot = Path.Combine(GameProcess.NewTempFolder(), "shot.png");
         using var game = GameProcess.RunToEnd(["--frames", "10", "--screenshot", shot, "--window", $"{width}x{height}"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
@@ -79,7 +79,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
         reference > 40 && MathF.Abs(channel / (float)reference - ratio) < 0.08f;
 
     [RealWindowFact(InjectsInput = false)]
-    public void FillAmountsAndPicturesAreDrawnWithinTheirRectangles()
+    public void Fill_amounts_and_pictures_are_drawn_within_their_rectangles()
     {
         var folder = GameProcess.NewTempFolder();
         var shot = Path.Combine(folder, "shot.png");
@@ -121,7 +121,7 @@ public sealed class SmokeScreenshotTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact(InjectsInput = false)]
-    public void AScriptedClickThrowsConfettiThatTheScreenshotsCatch()
+    public void A_scripted_click_throws_confetti_that_the_screenshots_catch()
     {
         var folder = GameProcess.NewTempFolder();
         var script = Path.Combine(folder, "shots.txt");

@@ -27,11 +27,11 @@ public sealed class ViewFrustumTests
 
     [Theory]
     [MemberData(nameof(Boxes), DisableDiscoveryEnumeration = true)] // vectors do not serialize: one case in the list, every row run
-    public void AMeshIsLeftOutOnlyWhenItsBoundsAreWhollyOutOfView(string what, Vector3 size, Vector3 at, bool seen) =>
+    public void A_mesh_is_left_out_only_when_its_bounds_are_wholly_out_of_view(string what, Vector3 size, Vector3 at, bool seen) =>
         Assert.True(View.Sees(Box(size, at)) == seen, $"{what}: expected {(seen ? "seen" : "left out")}");
 
     [Fact]
-    public void ATurnedAndShearedMeshKeepsItsCornersInTheBounds()
+    public void A_turned_and_sheared_mesh_keeps_its_corners_in_the_bounds()
     {
         // A child scaled along its own x under a turned parent: sheared, with a corner reaching into view.
         var sheared = Matrix4x4.CreateScale(12f, 0.5f, 0.5f) * Matrix4x4.CreateRotationY(0.6f) * Matrix4x4.CreateScale(1f, 1f, 3f)
@@ -40,7 +40,7 @@ public sealed class ViewFrustumTests
     }
 
     [Fact]
-    public void WithoutCullingEverythingIsSeen()
+    public void Without_culling_everything_is_seen()
     {
         Assert.True(ViewFrustum.Everything.Sees(Box(Vector3.One, new(0, 0, -50))));
         Assert.True(ViewFrustum.Of(Vector3.Zero, Vector3.Zero, Vector3.UnitY, 60f, 0.5f, 0.1f, 600f).Sees(Box(Vector3.One, new(0, 0, -50))), "a camera without a direction culls nothing");

@@ -10,7 +10,7 @@ public sealed class WindowBadInputTests : IClassFixture<XDisplay>
     public WindowBadInputTests(XDisplay display) => _display = display;
 
     [RealWindowFact(InjectsInput = false)]
-    public void AMissingShaderAndAMissingClipAreNamedOnceEachAndTheLevelIsDrawnFlat()
+    public void A_missing_shader_and_a_missing_clip_are_named_once_each_and_the_level_is_drawn_flat()
     {
         var game = RepoPaths.CopyOfGame();
         var content = Path.Combine(Path.GetDirectoryName(game)!, "content");

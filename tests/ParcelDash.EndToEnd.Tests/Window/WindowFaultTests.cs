@@ -10,7 +10,7 @@ public sealed class WindowFaultTests : IClassFixture<XDisplay>
     public WindowFaultTests(XDisplay display) => _display = display;
 
     [Fact]
-    public void WithoutADisplayTheWindowModeSaysSoAndExitsFour()
+    public void Without_a_display_the_window_mode_says_so_and_exits_four()
     {
         using var game = GameProcess.RunToEnd(["--frames", "10"], display: null);
         Assert.Equal(4, game.ExitCode);
@@ -18,7 +18,7 @@ public sealed class WindowFaultTests : IClassFixture<XDisplay>
     }
 
     [Fact]
-    public void ADisplayThatCannotBeOpenedExitsFour()
+    public void A_display_that_cannot_be_opened_exits_four()
     {
         using var game = GameProcess.RunToEnd(["--frames", "10"], display: ":4097");
         Assert.Equal(4, game.ExitCode);
@@ -28,7 +28,7 @@ public sealed class WindowFaultTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact(InjectsInput = false)]
-    public void WithoutAnAudioDeviceTheGameRunsSilentAfterOneLine()
+    public void Without_an_audio_device_the_game_runs_silent_after_one_line()
     {
         var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = SilentAudio.BrokenConfigPath() };
         using var game = GameProcess.RunToEnd(["--frames", "30"], _display.Name, silentAudio: false, environment: env);
@@ -39,7 +39,7 @@ public sealed class WindowFaultTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact(InjectsInput = false)]
-    public void AMissingFontAndABrokenShaderAreNamedAndTheGameDrawsOn()
+    public void A_missing_font_and_a_broken_shader_are_named_and_the_game_draws_on()
     {
         var game = RepoPaths.CopyOfGame();
         var content = Path.Combine(Path.GetDirectoryName(game)!, "content");
@@ -57,7 +57,7 @@ public sealed class WindowFaultTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact(InjectsInput = false)]
-    public void WithTheSilentDeviceThereIsNoAudioComplaint()
+    public void With_the_silent_device_there_is_no_audio_complaint()
     {
         using var game = GameProcess.RunToEnd(["--frames", "30"], _display.Name);
         Assert.True(game.ExitCode == 0, game.Describe());

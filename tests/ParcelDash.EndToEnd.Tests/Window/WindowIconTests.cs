@@ -18,7 +18,7 @@ public sealed class WindowIconTests : IClassFixture<XDisplay>
 
     [RealWindowTheory(InjectsInput = false)]
     [MemberData(nameof(Builds))]
-    public void TheWindowShowsItsFirstFrameWithTheGamesIcon(string build)
+    public void The_window_shows_its_first_frame_with_the_games_icon(string build)
     {
         using var game = GameProcess.Start(["--seed", "1"], _display.Name, gameAssembly: NativeBuild.Game(build));
         var window = GameWindow.Find(game, _display.Name);

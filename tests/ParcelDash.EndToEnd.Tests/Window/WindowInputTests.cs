@@ -10,7 +10,7 @@ public sealed class WindowInputTests : IClassFixture<XDisplay>
     public WindowInputTests(XDisplay display) => _display = display;
 
     [RealWindowFact]
-    public void HoldingTheButtonHoldsThePointerForThoseFramesOnlyAndPressesIt()
+    public void Holding_the_button_holds_the_pointer_for_those_frames_only_and_presses_it()
     {
         using var game = GameProcess.Start(["--log-input"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
@@ -36,7 +36,7 @@ public sealed class WindowInputTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void TheButtonIsFoundThroughTheLetterboxOfAWideWindow()
+    public void The_button_is_found_through_the_letterbox_of_a_wide_window()
     {
         using var game = GameProcess.Start(["--window", "900x700"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
@@ -58,7 +58,7 @@ public sealed class WindowInputTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void APressOnAShapeReachesItThroughTheCameraRay()
+    public void A_press_on_a_shape_reaches_it_through_the_camera_ray()
     {
         using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
@@ -70,7 +70,7 @@ public sealed class WindowInputTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void AHeldButtonShowsItsPressedTint()
+    public void A_held_button_shows_its_pressed_tint()
     {
         using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
@@ -89,7 +89,7 @@ public sealed class WindowInputTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void SpaceHoldsThePointerAndTheRightButtonIsTheSecondary()
+    public void Space_holds_the_pointer_and_the_right_button_is_the_secondary()
     {
         using var game = GameProcess.Start(["--log-input"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
@@ -102,7 +102,7 @@ public sealed class WindowInputTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void PauseHoldsTheFrameLoopSoPressesDoNotReachTheGame()
+    public void Pause_holds_the_frame_loop_so_presses_do_not_reach_the_game()
     {
         using var game = GameProcess.Start(["--log-input"], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
@@ -138,7 +138,7 @@ public sealed class WindowInputTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void LosingAndRegainingFocusIsReportedAsBackgroundAndForeground()
+    public void Losing_and_regaining_focus_is_reported_as_background_and_foreground()
     {
         using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
@@ -153,7 +153,7 @@ public sealed class WindowInputTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void F12SavesAScreenshotIntoTheDataFolderAndMMutes()
+    public void F12_saves_a_screenshot_into_the_data_folder_and_M_mutes()
     {
         using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);

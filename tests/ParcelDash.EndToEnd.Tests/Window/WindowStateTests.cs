@@ -14,7 +14,7 @@ public sealed class WindowStateTests : IClassFixture<XDisplay>
     public WindowStateTests(XDisplay display) => _display = display;
 
     [RealWindowFact]
-    public void FullscreenLaysTheInterfaceOutOnTheWholeScreenAndTheScreenshotIsTheWholePicture()
+    public void Fullscreen_lays_the_interface_out_on_the_whole_screen_and_the_screenshot_is_the_whole_picture()
     {
         using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
         var window = GameWindow.Find(game, _display.Name);
@@ -42,7 +42,7 @@ public sealed class WindowStateTests : IClassFixture<XDisplay>
     }
 
     [RealWindowFact]
-    public void TheWindowRemembersItsSizeFullscreenAndTheSoundSwitch()
+    public void The_window_remembers_its_size_fullscreen_and_the_sound_switch()
     {
         string folder = GameProcess.NewTempFolder();
         using (var first = GameProcess.Start([], _display.Name, dataDirectory: folder, gameAssembly: RepoPaths.SmokeGame))
@@ -89,7 +89,7 @@ public sealed class WindowStateTests : IClassFixture<XDisplay>
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"width\": 540")]
-    public void ADamagedSettingsFileGivesTheDefaultsWithOneWarning(string content)
+    public void A_damaged_settings_file_gives_the_defaults_with_one_warning(string content)
     {
         string folder = GameProcess.NewTempFolder();
         File.WriteAllText(Path.Combine(folder, WindowSettings.FileName), content);
@@ -103,7 +103,7 @@ public sealed class WindowStateTests : IClassFixture<XDisplay>
     }
 
     [Fact]
-    public void ValuesOutOfRangeFallBackOneByOne()
+    public void Values_out_of_range_fall_back_one_by_one()
     {
         string folder = GameProcess.NewTempFolder();
         File.WriteAllText(Path.Combine(folder, WindowSettings.FileName),

@@ -44,16 +44,16 @@ internal static class ScreenCover
     {
         int hit = 0;
         for (int i = 0; i < Grid; i++)
-        for (int j = 0; j < Grid; j++)
-        {
-            var p = new Vector2(box.X + (i + 0.5f) / Grid * box.Width, box.Y + (j + 0.5f) / Grid * box.Height);
-            for (int k = 0; k < covers.Count; k++)
+            for (int j = 0; j < Grid; j++)
             {
-                if (!covers[k].Contains(p)) continue;
-                hit++;
-                break;
+                var p = new Vector2(box.X + (i + 0.5f) / Grid * box.Width, box.Y + (j + 0.5f) / Grid * box.Height);
+                for (int k = 0; k < covers.Count; k++)
+                {
+                    if (!covers[k].Contains(p)) continue;
+                    hit++;
+                    break;
+                }
             }
-        }
         return hit / (float)(Grid * Grid);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using ParcelDash.Platform.Ads;
 using ParcelDash.Game.Outcome;
+using ParcelDash.Platform.Ads;
 using ParcelDash.Platform.Mathematics;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Storage;

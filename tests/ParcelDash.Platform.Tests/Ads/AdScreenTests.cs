@@ -1,6 +1,5 @@
 using System.Numerics;
 using ParcelDash.Platform.Ads;
-using ParcelDash.Platform.Tests.Core;
 using ParcelDash.Platform.UI;
 
 namespace ParcelDash.Platform.Tests.Ads;

@@ -1,6 +1,5 @@
 using ParcelDash.Platform.Ads;
 using ParcelDash.Platform.Runtime;
-using ParcelDash.Platform.Tests.Core;
 
 namespace ParcelDash.Platform.Tests.Ads;
 

@@ -54,7 +54,7 @@ public class AutomationScriptTests
     [InlineData("\u0001\u001b[2Jjump 2", 1, "unknown command '\\u0001\\u001b[2Jjump'")]
     [InlineData("press \u200b", 1, "press takes no argument, found '\\u200b'")]
     [InlineData("screenshot", 1, "screenshot needs a file path")]
-    public void ABadLineIsNamedWithItsNumber(string text, int line, string problem)
+    public void A_bad_line_is_named_with_its_number(string text, int line, string problem)
     {
         var ex = Assert.Throws<ScriptException>(() => AutomationScript.Parse(text, "run.txt"));
         Assert.Equal(line, ex.Line);
@@ -63,14 +63,14 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void AQuoteOfAHugeValueStopsAtTwoHundredCharacters()
+    public void A_quote_of_a_huge_value_stops_at_two_hundred_characters()
     {
         var ex = Assert.Throws<ScriptException>(() => AutomationScript.Parse("wait " + new string('9', 50_000), "run.txt"));
         Assert.Equal($"script run.txt line 1: wait '{new string('9', 200)}'… (50000 characters) is not a number of seconds", ex.Message);
     }
 
     [Fact]
-    public void CommentsBlankLinesAndQuotesAreAllowed()
+    public void Comments_blank_lines_and_quotes_are_allowed()
     {
         var script = AutomationScript.Parse("# warm up\r\n\n  wait 0.5  # half a second\nclick \"Play Button\"\nkey space\nquit\n", "run.txt");
         Assert.Collection(script.Commands,
@@ -81,7 +81,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void AHoldKeepsThePointerDownForItsFramesOnTheFixedStep()
+    public void A_hold_keeps_the_pointer_down_for_its_frames_on_the_fixed_step()
     {
         using var f = new HostingFixture();
         var (host, recorder, _) = Start(f, "wait 0.25\nhold 0.5\nwait 0.1\nquit");
@@ -92,7 +92,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void AClickPressesAndReleasesOnTheButtonThroughTheUi()
+    public void A_click_presses_and_releases_on_the_button_through_the_UI()
     {
         using var f = new HostingFixture();
         var (host, recorder, _) = Start(f, "click Play\nwait 0.05\nquit");
@@ -102,7 +102,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void PressAndReleaseSpanTheWaitBetweenThem()
+    public void Press_and_release_span_the_wait_between_them()
     {
         using var f = new HostingFixture();
         var (host, recorder, _) = Start(f, "press\nwait 0.05\nrelease\nwait 0.05\nquit");
@@ -111,7 +111,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void AKeyIsHeldForTwoFrames()
+    public void A_key_is_held_for_two_frames()
     {
         using var f = new HostingFixture();
         var (host, recorder, _) = Start(f, "wait 0.05\nkey p\nwait 0.1\nquit");
@@ -139,7 +139,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void TheSameKeyTwiceIsTwoPresses()
+    public void The_same_key_twice_is_two_presses()
     {
         using var f = new HostingFixture();
         var (host, recorder, _) = Start(f, "key p\nkey p\nwait 0.1\nquit");
@@ -153,7 +153,7 @@ public class AutomationScriptTests
     [InlineData("Secret", "no visible UI object named 'Secret'; nearest visible: 'Shop', 'Play', 'Settings'")]
     [InlineData("play button", "no visible UI object named 'play button'; nearest visible: 'Play', 'Shop', 'Settings'")]
     [InlineData("Setings", "no visible UI object named 'Setings'; nearest visible: 'Settings', 'Shop', 'Play'")]
-    public void ClickingAMissingOrHiddenObjectStopsWithCodeThreeTheLineAndTheNearestNames(string name, string problem)
+    public void Clicking_a_missing_or_hidden_object_stops_with_code_three_the_line_and_the_nearest_names(string name, string problem)
     {
         using var f = new HostingFixture();
         var (host, _, script) = Start(f, $"wait 0.1\nclick {name}\nquit");
@@ -183,7 +183,7 @@ public class AutomationScriptTests
     [InlineData("modal", "wait 0.1\nclick Play\nquit", "line 2: 'Play' is covered by 'Modal'")]
     [InlineData("advert", "wait 1\nclick Play\nquit", "line 2: 'Play' is covered by an advert (interstitial)")]
     [InlineData("advert during the click", "wait 0.8\nclick Play\nquit", "line 2: 'Play' is covered by an advert (interstitial) that came up during the click")]
-    public void ClickingACoveredButtonStopsWithCodeThreeNamingTheCover(string cover, string text, string problem)
+    public void Clicking_a_covered_button_stops_with_code_three_naming_the_cover(string cover, string text, string problem)
     {
         using var f = new HostingFixture();
         var parsed = AutomationScript.Parse(text, "test.txt");
@@ -199,7 +199,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void AClickOnAButtonThePanelDoesNotCoverGoesThrough()
+    public void A_click_on_a_button_the_panel_does_not_cover_goes_through()
     {
         using var f = new HostingFixture();
         f.Modal.SetActive(true);
@@ -212,7 +212,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void AHeadlessScriptWithoutQuitEndsTheRunWithCodeZeroAndALine()
+    public void A_headless_script_without_quit_ends_the_run_with_code_zero_and_a_line()
     {
         using var f = new HostingFixture();
         var (host, _, script) = Start(f, "wait 0.1\nclick Play");
@@ -225,7 +225,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void InAWindowTheRunGoesOnAfterTheScriptForThePlayer()
+    public void In_a_window_the_run_goes_on_after_the_script_for_the_player()
     {
         using var f = new HostingFixture();
         var (host, _, script) = Start(f, "wait 0.1", window: true);
@@ -236,7 +236,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void AHeadlessScreenshotIsLoggedAsNotTaken()
+    public void A_headless_screenshot_is_logged_as_not_taken()
     {
         using var f = new HostingFixture();
         var (host, _, _) = Start(f, "screenshot shots/a.png\nquit");
@@ -245,7 +245,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void AnUnreadableFileIsAScriptError()
+    public void An_unreadable_file_is_a_script_error()
     {
         var ex = Assert.Throws<ScriptException>(() => AutomationScript.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "none.txt")));
         Assert.Equal(0, ex.Line);
@@ -258,7 +258,7 @@ public class AutomationScriptTests
     [InlineData("a NUL byte", "is not a text file (a NUL byte at offset 8)")]
     [InlineData("not UTF-8", "is not a text file (bytes that are not UTF-8 at offset 5)")]
     [InlineData("/dev/zero", "is not a text file (a NUL byte at offset 0)")]
-    public void AFileThatIsNoScriptIsRefusedBeforeItIsRead(string kind, string problem)
+    public void A_file_that_is_no_script_is_refused_before_it_is_read(string kind, string problem)
     {
         var folder = Path.Combine(Path.GetTempPath(), "script-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -277,7 +277,7 @@ public class AutomationScriptTests
     }
 
     [Fact]
-    public void AFileOfJustUnderTheLimitWithAByteOrderMarkIsRead()
+    public void A_file_of_just_under_the_limit_with_a_byte_order_mark_is_read()
     {
         string path = Path.Combine(Path.GetTempPath(), "script-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "wait 1 # é\n"u8, .. System.Text.Encoding.ASCII.GetBytes(new string('#', AutomationScript.MaxFileBytes - 20)), .. "\nquit"u8]);

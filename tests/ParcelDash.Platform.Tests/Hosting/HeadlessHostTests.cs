@@ -14,7 +14,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void RunsTheGivenFramesOnTheFixedStep()
+    public void Runs_the_given_frames_on_the_fixed_step()
     {
         using var f = new HostingFixture();
         var host = new HeadlessHost(f.Engine, []);
@@ -24,7 +24,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void AStopAskedForBeforeAFrameEndsTheRunAfterItAndTheFirstCodeWins()
+    public void A_stop_asked_for_before_a_frame_ends_the_run_after_it_and_the_first_code_wins()
     {
         using var f = new HostingFixture();
         var host = new HeadlessHost(f.Engine, [new StopAt(5, 7), new StopAt(5, 0)]);
@@ -33,7 +33,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void InputTraceLogsThePressedAndReleasedFrames()
+    public void Input_trace_logs_the_pressed_and_released_frames()
     {
         using var f = new HostingFixture();
         using var trace = new InputTrace(f.Engine);
@@ -45,7 +45,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void InputTraceCanLogEachFrameThePrimaryStaysDownCountedAsItsRelease()
+    public void Input_trace_can_log_each_frame_the_primary_stays_down_counted_as_its_release()
     {
         using var f = new HostingFixture();
         using var trace = new InputTrace(f.Engine, logHeldFrames: true);

@@ -72,7 +72,7 @@ public sealed class JointTests
     }
 
     [Fact]
-    public void RagdollSwitchedOnAfterRiding_FallsLimpAndStaysTogether()
+    public void A_ragdoll_switched_on_after_riding_falls_limp_and_stays_together()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -107,7 +107,7 @@ public sealed class JointTests
     }
 
     [Fact]
-    public void OnePartTurnedDynamic_HangsFromItsStillKinematicNeighbour()
+    public void One_part_turned_dynamic_hangs_from_its_still_kinematic_neighbour()
     {
         using var scene = new PhysicsScene();
         var figure = Figure.Build(scene, new Vector3(0f, 3f, 0f));
@@ -130,7 +130,7 @@ public sealed class JointTests
     }
 
     [Fact]
-    public void JoinedPartsDisabledOrDestroyedMidFall_TheRestGoesOnFalling()
+    public void With_joined_parts_disabled_or_destroyed_mid_fall_the_rest_goes_on_falling()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -154,7 +154,7 @@ public sealed class JointTests
     [InlineData(30f, 30f)]
     [InlineData(60f, 60f)]
     [InlineData(0f, 90f)] // no limit: it hangs straight down
-    public void ConeLimit_StopsTheSwingAtItsAngle(float cone, float expectedAngle)
+    public void Cone_limit_stops_the_swing_at_its_angle(float cone, float expectedAngle)
     {
         using var scene = new PhysicsScene();
         var shoulder = scene.Object("shoulder", new Vector3(0f, 5f, 0f));
@@ -185,7 +185,7 @@ public sealed class JointTests
     [Theory]
     [InlineData(20f, 20f)]
     [InlineData(0f, 90f)] // no limit: the spin carries it well past a quarter turn
-    public void TwistLimit_StopsASpinAboutTheLimb(float twist, float atLeastOrAtMost)
+    public void Twist_limit_stops_a_spin_about_the_limb(float twist, float atLeastOrAtMost)
     {
         using var scene = new PhysicsScene();
         var shoulder = scene.Object("shoulder", new Vector3(0f, 5f, 0f));

@@ -10,7 +10,7 @@ public sealed class RaycastTests
     private static readonly Ray AlongZ = new(Vector3.Zero, Vector3.UnitZ);
 
     [Fact]
-    public void PicksTheNearestCollider_WhateverTheRegistrationOrder()
+    public void Picks_the_nearest_collider_whatever_the_registration_order()
     {
         using var scene = new PhysicsScene();
         var far = scene.Object("far", new Vector3(0f, 0f, 9f));
@@ -30,7 +30,7 @@ public sealed class RaycastTests
     [Theory]
     [InlineData(true, "trigger")]
     [InlineData(false, "solid")]
-    public void TriggersAreHitOnlyWhenAskedFor(bool hitTriggers, string expected)
+    public void Triggers_are_hit_only_when_asked_for(bool hitTriggers, string expected)
     {
         using var scene = new PhysicsScene();
         var trigger = scene.Object("trigger", new Vector3(0f, 0f, 3f));
@@ -43,7 +43,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void DisabledInactiveAndTooFarCollidersAreMissed()
+    public void Disabled_inactive_and_too_far_colliders_are_missed()
     {
         using var scene = new PhysicsScene();
         var disabled = scene.Object("disabled", new Vector3(0f, 0f, 2f));
@@ -66,7 +66,7 @@ public sealed class RaycastTests
     [InlineData(Shape.ScaledSphere, 5f - 1f)]       // radius 0.5 doubled by the object's scale
     [InlineData(Shape.CapsuleAcross, 5f - 0.25f)]  // lying across the ray: its radius
     [InlineData(Shape.CapsuleEndOn, 5f - 1f)]      // along the ray: half its height
-    public void HitsTheTrueSurfaceOfEachShape(Shape shape, float distance)
+    public void Hits_the_true_surface_of_each_shape(Shape shape, float distance)
     {
         using var scene = new PhysicsScene();
         var target = scene.Object("target", new Vector3(0f, 0f, 5f));
@@ -83,7 +83,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void SeesADynamicBodyWhereTheSimulationPutIt()
+    public void Sees_a_dynamic_body_where_the_simulation_put_it()
     {
         using var scene = new PhysicsScene();
         var crate = scene.Object("crate", new Vector3(0f, 0f, 5f));

@@ -10,7 +10,7 @@ public sealed class RigidBodyTests
     public enum Shape { Box, Sphere, LyingCapsule }
 
     /// <summary>Each shape is one unit tall, so it rests with its object half a unit above the floor.</summary>
-    private static void AddShape(Scenes.SceneObject obj, Shape shape)
+    private static void AddShape(Platform.Scenes.SceneObject obj, Shape shape)
     {
         switch (shape)
         {
@@ -24,7 +24,7 @@ public sealed class RigidBodyTests
     [InlineData(Shape.Box)]
     [InlineData(Shape.Sphere)]
     [InlineData(Shape.LyingCapsule)]
-    public void DynamicBodyFallsOntoStaticGround_AndComesToRest(Shape shape)
+    public void A_dynamic_body_falls_onto_static_ground_and_comes_to_rest(Shape shape)
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -42,7 +42,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void CenterOffset_ShapeRestsWhereItIsNotWhereTheObjectIs()
+    public void With_a_center_offset_the_shape_rests_where_it_is_not_where_the_object_is()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -57,7 +57,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void FrozenPositionAxis_HoldsAgainstGravity_OtherAxesMove()
+    public void A_frozen_position_axis_holds_against_gravity_and_the_other_axes_move()
     {
         using var scene = new PhysicsScene();
         var crate = scene.Object("crate", new Vector3(0f, 3f, 0f));
@@ -79,7 +79,7 @@ public sealed class RigidBodyTests
     [Theory]
     [InlineData(BodyConstraints.FreezeRotation, true)]
     [InlineData(BodyConstraints.None, false)]
-    public void FrozenRotation_TiltedBoxLandingOnAnEdgeKeepsItsTilt(BodyConstraints constraints, bool keepsTilt)
+    public void With_frozen_rotation_a_tilted_box_landing_on_an_edge_keeps_its_tilt(BodyConstraints constraints, bool keepsTilt)
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -97,7 +97,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void KinematicBody_FollowsItsObject_AndFallsOnceSwitchedToDynamic()
+    public void A_kinematic_body_follows_its_object_and_falls_once_switched_to_dynamic()
     {
         using var scene = new PhysicsScene();
         var part = scene.Object("part", new Vector3(0f, 5f, 0f));
@@ -121,7 +121,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void KinematicBodyMovedByCode_PushesADynamicBody()
+    public void A_kinematic_body_moved_by_code_pushes_a_dynamic_body()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -144,7 +144,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void GroundSwitchedToTrigger_LetsTheRestingBodyFallThrough_AndBackToSolidCatchesTheNext()
+    public void Ground_switched_to_trigger_lets_the_resting_body_fall_through_and_switched_back_catches_the_next()
     {
         using var scene = new PhysicsScene();
         var ground = scene.Ground();
@@ -167,7 +167,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void BodyAddedAtRunTime_TakesOverTheStaticCollider_AndRemovingItLeavesTheColliderStaticWhereItLies()
+    public void A_body_added_at_run_time_takes_over_the_static_collider_and_removing_it_leaves_the_collider_static_where_it_lies()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -192,7 +192,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void Drag_TakesItsShareOfVelocityPerSecond()
+    public void Drag_takes_its_share_of_velocity_per_second()
     {
         using var scene = new PhysicsScene();
         scene.Engine.Physics.Gravity = Vector3.Zero;
@@ -209,7 +209,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void PausedTime_NothingMoves()
+    public void With_time_paused_nothing_moves()
     {
         using var scene = new PhysicsScene();
         var crate = scene.Object("crate", new Vector3(0f, 3f, 0f));
@@ -225,13 +225,13 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void SameSceneTwice_GivesTheSamePlacementsBitForBit()
+    public void Same_scene_twice_gives_the_same_placements_bit_for_bit()
     {
         static Vector3[] Run()
         {
             using var scene = new PhysicsScene();
             scene.Ground();
-            var crates = new List<Scenes.SceneObject>();
+            var crates = new List<Platform.Scenes.SceneObject>();
             for (int i = 0; i < 8; i++)
             {
                 var crate = scene.Object($"crate{i}", new Vector3(0.3f * (i % 3), 1f + 1.1f * i, 0.2f * (i % 2)));

@@ -13,7 +13,7 @@ public sealed class TriggerReportTests
     private const long FirstOverlapFrame = 21; // x = -0.95
     private const long FirstClearFrame = 41;   // x = 1.05
 
-    private static void RunThrough(PhysicsScene scene, Scenes.SceneObject mover, int frames = 60)
+    private static void RunThrough(PhysicsScene scene, Platform.Scenes.SceneObject mover, int frames = 60)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -23,7 +23,7 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
-    public void KinematicBodyMovedThroughStaticTrigger_BothSidesHearEnterAndLeaveOnce()
+    public void When_a_kinematic_body_moves_through_a_static_trigger_both_sides_hear_enter_and_leave_once()
     {
         using var scene = new PhysicsScene();
         var gate = scene.Object("gate", Vector3.Zero);
@@ -41,7 +41,7 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
-    public void ColliderOnChildOfBody_ReportsReachTheChildAndTheBodyObject()
+    public void For_a_collider_on_a_child_of_a_body_reports_reach_the_child_and_the_body_object()
     {
         using var scene = new PhysicsScene();
         var gate = scene.Object("gate", Vector3.Zero);
@@ -63,7 +63,7 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
-    public void PathFollowerCarriesItsKinematicBodyThroughTheTrigger()
+    public void Path_follower_carries_its_kinematic_body_through_the_trigger()
     {
         using var scene = new PhysicsScene();
         var road = scene.Object("road", Vector3.Zero);
@@ -88,7 +88,7 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
-    public void ShrinkingVolume_ReportsTheLeaveWhenItNoLongerReaches()
+    public void A_shrinking_volume_reports_the_leave_when_it_no_longer_reaches()
     {
         using var scene = new PhysicsScene();
         var stand = scene.Object("stand", Vector3.Zero);
@@ -121,7 +121,7 @@ public sealed class TriggerReportTests
     [InlineData(true, Side.Static, true, Side.Static, false)]
     [InlineData(false, Side.Static, false, Side.Kinematic, false)] // no trigger on either side
     [InlineData(false, Side.Kinematic, false, Side.Kinematic, false)]
-    public void PairIsReportedOnlyWithATriggerAndARigidBody(bool gateTrigger, Side gateSide, bool riderTrigger, Side riderSide, bool reported)
+    public void Pair_is_reported_only_with_a_trigger_and_a_rigid_body(bool gateTrigger, Side gateSide, bool riderTrigger, Side riderSide, bool reported)
     {
         using var scene = new PhysicsScene();
         scene.Engine.Physics.Gravity = Vector3.Zero;
@@ -145,7 +145,7 @@ public sealed class TriggerReportTests
     [InlineData(Removal.DeactivateObject)]
     [InlineData(Removal.DestroyObject)]
     [InlineData(Removal.DisableOtherCollider)]
-    public void RemovingOneSideMidOverlap_DropsThePairWithoutALeave(Removal removal)
+    public void Removing_one_side_mid_overlap_drops_the_pair_without_a_leave(Removal removal)
     {
         using var scene = new PhysicsScene();
         var gate = scene.Object("gate", Vector3.Zero);
@@ -175,7 +175,7 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
-    public void ReenabledWhileStillOverlapping_EntersAgain()
+    public void Reenabled_while_still_overlapping_enters_again()
     {
         using var scene = new PhysicsScene();
         var gate = scene.Object("gate", Vector3.Zero);
@@ -195,7 +195,7 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
-    public void HandlerDisablingTheOtherCollider_PileCannotBeTakenTwice()
+    public void When_a_handler_disables_the_other_collider_the_pile_cannot_be_taken_twice()
     {
         using var scene = new PhysicsScene();
         var piles = new List<BoxCollider>();
@@ -222,7 +222,7 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
-    public void SeveralPairsInOneFrame_ReportInRegistrationOrderWithLeavesFirst()
+    public void Several_pairs_in_one_frame_report_in_registration_order_with_leaves_first()
     {
         using var scene = new PhysicsScene();
         var rider = scene.Object("rider", new Vector3(0f, 10f, 0f));

@@ -36,7 +36,7 @@ public sealed class TriggerShapeTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void VolumesOverlapExactlyWhenTheirSurfacesMeet(string volume, Vector3 volumeTurn, string rider, Vector3 riderTurn, Vector3 riderAt, bool overlaps)
+    public void Volumes_overlap_exactly_when_their_surfaces_meet(string volume, Vector3 volumeTurn, string rider, Vector3 riderTurn, Vector3 riderAt, bool overlaps)
     {
         using var scene = new PhysicsScene();
         var gate = scene.Object("gate", Vector3.Zero);

@@ -2,8 +2,9 @@ using System.Numerics;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.UI;
+using Timer = ParcelDash.Platform.Tests.Sequences.Timer;
 
-namespace ParcelDash.Platform.Tests.Core;
+namespace ParcelDash.Platform.Tests.UI;
 
 public sealed class UiTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using ParcelDash.Platform.Paths;
 using ParcelDash.Platform.Runtime;
 
-namespace ParcelDash.Platform.Tests.Core;
+namespace ParcelDash.Platform.Tests.Paths;
 
 public sealed class PathFollowerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Tweens;
 
-namespace ParcelDash.Platform.Tests.Core;
+namespace ParcelDash.Platform.Tests.Tweens;
 
 public sealed class EasingTests
 {

@@ -2,7 +2,7 @@ using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Storage;
 
-namespace ParcelDash.Platform.Tests.Core;
+namespace ParcelDash.Platform.Tests;
 
 /// <summary>An engine on a simulated 60 Hz clock over scenes built in code, with the log captured.</summary>
 internal sealed class TestEngine : IDisposable

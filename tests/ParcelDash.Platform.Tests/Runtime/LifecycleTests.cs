@@ -1,7 +1,7 @@
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 
-namespace ParcelDash.Platform.Tests.Core;
+namespace ParcelDash.Platform.Tests.Runtime;
 
 [Collection("engine statics")]
 public sealed class LifecycleTests

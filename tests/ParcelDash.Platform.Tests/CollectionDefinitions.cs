@@ -1,4 +1,4 @@
-namespace ParcelDash.Platform.Tests.Core;
+namespace ParcelDash.Platform.Tests;
 
 /// <summary>Tests that use class-wide state of test components run one after another.</summary>
 [CollectionDefinition("engine statics", DisableParallelization = true)]

@@ -2,8 +2,9 @@ using System.Numerics;
 using ParcelDash.Platform.Mathematics;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
+using Timer = ParcelDash.Platform.Tests.Sequences.Timer;
 
-namespace ParcelDash.Platform.Tests.Core;
+namespace ParcelDash.Platform.Tests.Scenes;
 
 public sealed class SceneObjectTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.Sequences;
 
-namespace ParcelDash.Platform.Tests.Core;
+namespace ParcelDash.Platform.Tests.Sequences;
 
 /// <summary>A component whose sequence, delayed calls and tweens note the frame at which each step happens.</summary>
 internal sealed class Timer : Component

@@ -1,6 +1,6 @@
 using ParcelDash.Platform.Scenes;
 
-namespace ParcelDash.Platform.Tests.Core;
+namespace ParcelDash.Platform.Tests.Runtime;
 
 /// <summary>Records the lifecycle steps it receives into a shared journal.</summary>
 internal sealed class Probe : Component
