@@ -26,7 +26,7 @@ public sealed class HeadlessGame : IDisposable
         Log.AddSink(_errors);
         var registry = GameComponents.Register(new ComponentRegistry());
         Content = ContentLibrary.Load(ContentFolder, registry, Log);
-        Engine = new Engine(new EngineOptions { Scenes = Content, Registry = registry, Store = new MemoryStore(), Log = Log, Seed = seed });
+        Engine = new Engine(new EngineOptions { Scenes = Content, Registry = registry, Store = new MemoryStore(), Log = Log, Seed = seed, CollectOnSceneLoad = true });
         var options = LaunchOptions.Parse(["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
         var drivers = new List<IFrameDriver>();
         GameLaunch.Configure(Engine, options, drivers);

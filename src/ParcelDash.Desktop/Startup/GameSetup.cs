@@ -53,13 +53,13 @@ public sealed class GameSetup : IDisposable
         }
 
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
-        var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed });
+        var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed, CollectOnSceneLoad = true });
         var drivers = new List<IFrameDriver>();
         GameLaunch.Configure(engine, options, drivers);
         // The script goes last so that what it feeds wins over the other drivers.
         if (script is not null) drivers.Add(script);
         var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine, logHeldFrames: !options.Headless) : null,
-            options.LogMemory ? new MemoryReport(engine) : null);
+            options.LogMemory ? new MemoryReport(engine, options.LogMemoryLive) : null);
         if (!engine.LoadSceneNow(options.Scene))
         {
             setup.Dispose();

@@ -166,6 +166,7 @@ public sealed partial class Engine
         foreach (var root in content.Roots) PlaceAtTop(root, scene);
         foreach (var root in content.Roots) MakeLive(root);
         CompactLists();
+        if (_collectOnSceneLoad) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         SceneLoaded?.Invoke(scene);
         return true;
     }

@@ -20,11 +20,14 @@ namespace ParcelDash.Platform.Runtime;
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
+    private readonly bool _collectOnSceneLoad;
+
     public Engine(EngineOptions options)
     {
         Registry = options.Registry;
         Log = options.Log;
         Store = options.Store;
+        _collectOnSceneLoad = options.CollectOnSceneLoad;
         Random = new GameRandom(options.Seed);
         CosmeticRandom = new GameRandom(unchecked(options.Seed * 31 + 7));
         Time = new FrameTime { MaxStep = options.MaxFrameStep };

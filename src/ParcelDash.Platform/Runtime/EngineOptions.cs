@@ -18,4 +18,11 @@ public sealed class EngineOptions
 
     /// <summary>Longest real step one frame may take, in seconds.</summary>
     public double MaxFrameStep { get; init; } = 0.1;
+
+    /// <summary>
+    /// Ends every scene load with a collection of the youngest generation, in the loading frame: what the scene
+    /// before left behind goes then, and the new scene's frames start with the collector's whole allowance, so
+    /// the little they allocate (starts of effects, a store write) never brings a collection into a frame of play.
+    /// </summary>
+    public bool CollectOnSceneLoad { get; init; }
 }
