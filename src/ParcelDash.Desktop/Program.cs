@@ -1,11 +1,18 @@
 using ParcelDash.Desktop.Startup;
-using ParcelDash.Platform.Hosting;
+using ParcelDash.Game;
+using ParcelDash.Platform.Runtime;
 
 namespace ParcelDash.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, static () => GameComponents.Register(new ComponentRegistry()));
+
+    /// <summary>
+    /// The executable's run, with the component classes its scene files may name: the game's, and for a test's own
+    /// host (the window tests' smoke scene) the test's beside them.
+    /// </summary>
+    internal static int Run(string[] args, Func<ComponentRegistry> components)
     {
         LaunchOptions options;
         try
@@ -23,7 +30,7 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return ExitCodes.Done;
         }
-        if (options.ListUi) return UiListing.Print(options, Console.Out, Console.Error);
-        return GameRun.Run(options);
+        if (options.ListUi) return UiListing.Print(options, components, Console.Out, Console.Error);
+        return GameRun.Run(options, components);
     }
 }

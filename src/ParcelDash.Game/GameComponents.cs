@@ -48,9 +48,11 @@ public static class GameComponents
             .AddGameComponent<ClaimOnce>()
             .AddGameComponent<zarnSounds>()
             .AddGameComponent<zarnSoundManager>()
-            .AddGameComponent<SmokeLabel>()
-            .AddGameComponent<SmokeTarget>()
             .AddGameComponent<CrossingCar>()
-            .AddGameComponent<RoadSurface>();
+            .AddGameComponent<RoadSurface>()
+            .AddGameComponent<StackFraming>()
+            .AddGameComponent<CameraShake>()
+            .AddGameComponent<ScreenFlash>()
+            .AddGameComponent<CrashImpact>();
     }
 }

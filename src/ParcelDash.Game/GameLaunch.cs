@@ -5,23 +5,21 @@ using ParcelDash.Platform.Runtime;
 
 namespace ParcelDash.Game;
 
-/// <summary>Where the game takes up its command-line options once the engine exists and before the first frame.</summary>
+/// <summary>Where the game takes up its launch options once the engine exists and before the first frame.</summary>
 public static class GameLaunch
 {
     /// <summary>
     /// Applies the game's own options (autoplay, level limit, the simulated ad network) to a freshly created
-    /// engine, before scene 0 loads. Add an <see cref="IFrameDriver"/> to <paramref name="drivers"/> to feed
-    /// input or stop the run (autoplay does); the host calls the drivers in order before every frame.
+    /// engine, before scene 0 loads. Adds an <see cref="IFrameDriver"/> to <paramref name="drivers"/> when the game
+    /// feeds input or stops the run itself (autoplay does); the host calls the drivers in order before every frame.
+    /// Returns the autoplay driver when autoplay is on: the host writes its summary line when the run ends.
     /// </summary>
-    public static void Configure(Engine engine, LaunchOptions options, List<IFrameDriver> drivers)
+    public static AutoplayDriver? Configure(Engine engine, GameOptions options, List<IFrameDriver> drivers)
     {
         AdNetworkOptions.Apply(engine.Ads, options);
-        if (options.Autoplay)
-        {
-            var autoplay = new AutoplayDriver(options.Levels);
-            drivers.Add(autoplay);
-            // However the run ends (the level limit, a closed window, a signal), the summary line is written once.
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => autoplay.Report(Console.Out);
-        }
+        if (!options.Autoplay) return null;
+        var autoplay = new AutoplayDriver(options.Levels);
+        drivers.Add(autoplay);
+        return autoplay;
     }
 }

@@ -27,7 +27,7 @@ public class LevelDrawBenchmark
     private UiFonts _fonts = null!;
     private UiSprites _sprites = null!;
     private UiDrawer _ui = null!;
-    private readonly System.Numerics.Vector2 _screen = new(Platform.Hosting.LaunchOptions.DefaultWindowWidth, Platform.Hosting.LaunchOptions.DefaultWindowHeight);
+    private readonly System.Numerics.Vector2 _screen = new(Desktop.Startup.LaunchOptions.DefaultWindowWidth, Desktop.Startup.LaunchOptions.DefaultWindowHeight);
 
     [ParamsSource(nameof(LevelFiles))]
     public string Level { get; set; } = "";

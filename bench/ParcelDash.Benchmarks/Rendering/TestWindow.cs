@@ -12,7 +12,7 @@ internal static unsafe class TestWindow
             throw new InvalidOperationException("the drawing benchmarks need a display: run them under xvfb-run (see bench/README.md)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Platform.Hosting.LaunchOptions.DefaultWindowWidth, Platform.Hosting.LaunchOptions.DefaultWindowHeight, RaylibHost.Title);
+        Raylib.InitWindow(Desktop.Startup.LaunchOptions.DefaultWindowWidth, Desktop.Startup.LaunchOptions.DefaultWindowHeight, RaylibHost.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException($"no window on display {Environment.GetEnvironmentVariable("DISPLAY")}");
         Raylib.SetTargetFPS(0);
     }

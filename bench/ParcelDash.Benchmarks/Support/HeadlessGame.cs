@@ -1,4 +1,3 @@
-using System.Globalization;
 using ParcelDash.Game;
 using ParcelDash.Game.Outcome;
 using ParcelDash.Platform.Content;
@@ -27,9 +26,8 @@ public sealed class HeadlessGame : IDisposable
         var registry = GameComponents.Register(new ComponentRegistry());
         Content = ContentLibrary.Load(ContentFolder, registry, Log);
         Engine = new Engine(new EngineOptions { Scenes = Content, Registry = registry, Store = new MemoryStore(), Log = Log, Seed = seed, CollectOnSceneLoad = true });
-        var options = LaunchOptions.Parse(["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
         var drivers = new List<IFrameDriver>();
-        GameLaunch.Configure(Engine, options, drivers);
+        GameLaunch.Configure(Engine, new GameOptions { Autoplay = true }, drivers);
         _host = new HeadlessHost(Engine, drivers);
         Load(0);
         for (int frame = 0; Engine.Scenes.ActiveIndex == 0; frame++)

@@ -2,13 +2,14 @@ using System.Runtime.InteropServices;
 using ParcelDash.Desktop.Window;
 using ParcelDash.Platform.Hosting;
 using ParcelDash.Platform.Logging;
+using ParcelDash.Platform.Runtime;
 
 namespace ParcelDash.Desktop.Startup;
 
 /// <summary>One run of the game from parsed options: data folder, log, store, content, engine, host.</summary>
 public static class GameRun
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, Func<ComponentRegistry> components)
     {
         string dataFolder = DataFolder.Resolve(options.DataDirectory);
         try
@@ -35,7 +36,7 @@ public static class GameRun
 
         try
         {
-            return CrashGuard.Run(log, () => RunLogged(options, dataFolder, folderLock, log));
+            return CrashGuard.Run(log, () => RunLogged(options, components, dataFolder, folderLock, log));
         }
         finally
         {
@@ -57,7 +58,7 @@ public static class GameRun
         }
     }
 
-    private static int RunLogged(LaunchOptions options, string dataFolder, DataFolderLock folderLock, GameLog log)
+    private static int RunLogged(LaunchOptions options, Func<ComponentRegistry> components, string dataFolder, DataFolderLock folderLock, GameLog log)
     {
         if (!options.Headless && !DisplayCheck.HasDisplay(out string displayProblem))
         {
@@ -94,14 +95,14 @@ public static class GameRun
         using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
         if (options.Headless)
         {
-            var (setup, failure) = GameSetup.Prepare(options, dataFolder, contentRoot, script, log);
+            var (setup, failure) = GameSetup.Prepare(options, components, dataFolder, contentRoot, script, log);
             if (setup is null) return failure;
             WarnIfUnlocked(folderLock, dataFolder, log);
             using (setup) return Finish(RunHeadless(setup, control, options, log), control, log);
         }
 
         // The content, the store and the first scene get ready while the window opens.
-        var preparing = Task.Run(() => GameSetup.Prepare(options, dataFolder, contentRoot, script, log));
+        var preparing = Task.Run(() => GameSetup.Prepare(options, components, dataFolder, contentRoot, script, log));
         using (var window = RaylibHost.Open(options, new ContentPaths(contentRoot), log))
         {
             var (setup, failure) = preparing.GetAwaiter().GetResult();

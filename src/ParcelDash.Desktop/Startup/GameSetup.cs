@@ -33,9 +33,9 @@ public sealed class GameSetup : IDisposable
     public List<IFrameDriver> Drivers { get; }
 
     /// <summary>The setup, or null and the exit code after the reason has been logged or printed.</summary>
-    public static (GameSetup? Setup, int FailureCode) Prepare(LaunchOptions options, string dataFolder, string contentRoot, AutomationScript? script, GameLog log)
+    public static (GameSetup? Setup, int FailureCode) Prepare(LaunchOptions options, Func<ComponentRegistry> components, string dataFolder, string contentRoot, AutomationScript? script, GameLog log)
     {
-        var (content, registry, contentFailure) = LoadContent(options, contentRoot, log);
+        var (content, registry, contentFailure) = LoadContent(options, components, contentRoot, log);
         if (content is null) return (null, contentFailure);
 
         int seed = options.Seed ?? Environment.TickCount;
@@ -55,7 +55,9 @@ public sealed class GameSetup : IDisposable
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
         var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed, CollectOnSceneLoad = true });
         var drivers = new List<IFrameDriver>();
-        GameLaunch.Configure(engine, options, drivers);
+        var autoplay = GameLaunch.Configure(engine, options.Game, drivers);
+        // However the run ends (the level limit, a closed window, a signal), the summary line is written once.
+        if (autoplay is not null) AppDomain.CurrentDomain.ProcessExit += (_, _) => autoplay.Report(Console.Out);
         // The script goes last so that what it feeds wins over the other drivers.
         if (script is not null) drivers.Add(script);
         var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine, logHeldFrames: !options.Headless) : null,
@@ -69,12 +71,12 @@ public sealed class GameSetup : IDisposable
     }
 
     /// <summary>
-    /// The content read and checked with the game's components, or null and the exit code once the reason has
+    /// The content read and checked with <paramref name="components"/> (the game's), or null and the exit code once the reason has
     /// been logged (a broken file) or printed (a --scene beyond the scene list).
     /// </summary>
-    public static (ContentLibrary? Content, ComponentRegistry Registry, int FailureCode) LoadContent(LaunchOptions options, string contentRoot, GameLog log)
+    public static (ContentLibrary? Content, ComponentRegistry Registry, int FailureCode) LoadContent(LaunchOptions options, Func<ComponentRegistry> components, string contentRoot, GameLog log)
     {
-        var registry = GameComponents.Register(new ComponentRegistry());
+        var registry = components();
         ContentLibrary content;
         try
         {

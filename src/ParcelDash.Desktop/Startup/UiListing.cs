@@ -12,7 +12,7 @@ namespace ParcelDash.Desktop.Startup;
 /// </summary>
 public static class UiListing
 {
-    public static int Print(LaunchOptions options, TextWriter output, TextWriter errors)
+    public static int Print(LaunchOptions options, Func<ComponentRegistry> components, TextWriter output, TextWriter errors)
     {
         string? contentRoot = ContentRoot.Find();
         if (contentRoot is null)
@@ -22,7 +22,7 @@ public static class UiListing
         }
         var lines = new MemoryLogSink();
         var log = new GameLog().AddSink(lines);
-        var (content, registry, contentFailure) = GameSetup.LoadContent(options, contentRoot, log);
+        var (content, registry, contentFailure) = GameSetup.LoadContent(options, components, contentRoot, log);
         bool loaded = false;
         using var engine = content is null ? null
             : new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = new MemoryStore(), Log = log, Seed = options.Seed ?? 1 });

@@ -9,7 +9,7 @@ public sealed partial class AdManager
         int n = arrayOfBannerID.Count;
         for (int i = 0; i < n; i++)
         {
-            var unit = new BannerObject();
+            var unit = new BannerObject(engine);
             unit.SetAdvertisementIDTo(arrayOfBannerID[i]);
             unit.RequestBanner(bannerAdPosition);
             arrayOfBanners.Add(unit);
@@ -23,7 +23,7 @@ public sealed partial class AdManager
         int n = arrayOfMediumBannerID.Count;
         for (int i = 0; i < n; i++)
         {
-            var unit = new MediumBannerObject();
+            var unit = new MediumBannerObject(engine);
             unit.SetAdvertisementIDTo(arrayOfMediumBannerID[i]);
             unit.RequestMediumBanner(mediumBannerAdPosition);
             arrayOfMediumBanners.Add(unit);

@@ -46,19 +46,19 @@ public sealed partial class AdManager
 
     public static bool isInterstitialAvailable()
     {
-        if (isAdsRemoved()) return false;
+        if (Game() is not { } engine || isAdsRemoved()) return false;
         int at = IndexOfLoaded(arrayOfInititials);
         if (at < 0) return false;
-        runningGame!.Log.Info(" Loaded Status of interstial Ad at " + at + " is " + "True");
+        engine.Log.Info(" Loaded Status of interstial Ad at " + at + " is " + "True");
         return true;
     }
 
     public static bool isRewardedVideoAvailable()
     {
-        if (isAdsRemoved()) return false;
+        if (Game() is not { } engine || isAdsRemoved()) return false;
         int at = IndexOfLoaded(arrayOfRewardedVideo);
         if (at < 0) return false;
-        runningGame!.Log.Info(" Loaded Status of Rewarded Ad at " + at + " is " + "True");
+        engine.Log.Info(" Loaded Status of Rewarded Ad at " + at + " is " + "True");
         return true;
     }
 

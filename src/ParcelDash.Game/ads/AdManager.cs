@@ -37,40 +37,38 @@ public sealed partial class AdManager : Component
     public List<string> iOS_arrayOfInterstitialID = new();
     public List<string> iOS_arrayOfRewardedVideoID = new();
 
-    public static AdManager? instance;
-    public static bool hideTheSmartBanner;
-    public static string? appID;
-    public static string? appOpenID;
-    public static List<string> arrayOfBannerID = new();
-    public static List<string> arrayOfMediumBannerID = new();
-    public static List<string> arrayOfInterstitialID = new();
-    public static List<string> arrayOfRewardedVideoID = new();
-    public static List<string> arrayOfRewardedInterstitialID = new();
-    public static List<BannerObject> arrayOfBanners = new();
-    public static List<MediumBannerObject> arrayOfMediumBanners = new();
-    public static List<InterstitialObject> arrayOfInititials = new();
-    public static List<RewardedVideoObject> arrayOfRewardedVideo = new();
-    public static List<RewardedInterstitialObject> arrayOfRewardedInterstitial = new();
-
-    private static Engine? runningGame;
-    private static SceneObject? unitHolder;
+    // The class-wide state lives in the running game's engine (AdvertisingState); these reach it from anywhere.
+    public static AdManager? instance { get => State.instance; set => State.instance = value; }
+    public static bool hideTheSmartBanner { get => State.hideTheSmartBanner; set => State.hideTheSmartBanner = value; }
+    public static string? appID { get => State.appID; set => State.appID = value; }
+    public static string? appOpenID { get => State.appOpenID; set => State.appOpenID = value; }
+    public static List<string> arrayOfBannerID { get => State.arrayOfBannerID; set => State.arrayOfBannerID = value; }
+    public static List<string> arrayOfMediumBannerID { get => State.arrayOfMediumBannerID; set => State.arrayOfMediumBannerID = value; }
+    public static List<string> arrayOfInterstitialID { get => State.arrayOfInterstitialID; set => State.arrayOfInterstitialID = value; }
+    public static List<string> arrayOfRewardedVideoID { get => State.arrayOfRewardedVideoID; set => State.arrayOfRewardedVideoID = value; }
+    public static List<string> arrayOfRewardedInterstitialID { get => State.arrayOfRewardedInterstitialID; set => State.arrayOfRewardedInterstitialID = value; }
+    public static List<BannerObject> arrayOfBanners => State.arrayOfBanners;
+    public static List<MediumBannerObject> arrayOfMediumBanners => State.arrayOfMediumBanners;
+    public static List<InterstitialObject> arrayOfInititials => State.arrayOfInititials;
+    public static List<RewardedVideoObject> arrayOfRewardedVideo => State.arrayOfRewardedVideo;
+    public static List<RewardedInterstitialObject> arrayOfRewardedInterstitial => State.arrayOfRewardedInterstitial;
 
     protected override void Awake()
     {
-        BindToRunningGame();
         if (enableTestAds) UseSampleIdentifiers();
 
-        appID = android_AppID;
-        appOpenID = android_AppOPenID;
-        arrayOfBannerID = Android_arrayOfBannerID;
-        arrayOfMediumBannerID = Android_arrayOfMediumBannerID;
-        arrayOfInterstitialID = Android_arrayOfInterstitialID;
-        arrayOfRewardedVideoID = Android_arrayOfRewardedVideoID;
-        arrayOfRewardedInterstitialID = Android_arrayOfRewardedInterstitialID;
+        var state = AdvertisingState.Of(Engine);
+        state.appID = android_AppID;
+        state.appOpenID = android_AppOPenID;
+        state.arrayOfBannerID = Android_arrayOfBannerID;
+        state.arrayOfMediumBannerID = Android_arrayOfMediumBannerID;
+        state.arrayOfInterstitialID = Android_arrayOfInterstitialID;
+        state.arrayOfRewardedVideoID = Android_arrayOfRewardedVideoID;
+        state.arrayOfRewardedInterstitialID = Android_arrayOfRewardedInterstitialID;
 
         KeepAcrossScenes(Object);
-        if (instance.Exists()) Engine.DestroyImmediate(Object);
-        else instance = this;
+        if (state.instance.Exists()) Engine.DestroyImmediate(Object);
+        else state.instance = this;
     }
 
     private void UseSampleIdentifiers()
@@ -92,14 +90,14 @@ public sealed partial class AdManager : Component
     protected override void Start()
     {
         if (!isAdsRemoved()) InitializeAds();
-        Invoke("WaitToInitializeRewardedAds", waitForRewardedAds);
+        Invoke(nameof(WaitToInitializeRewardedAds), waitForRewardedAds);
     }
 
     private void InitializeAds()
     {
         var ads = Engine.Ads;
         ads.Initialize(HandleInitCompleteAction);
-        AppOpenAdManager.Instance.LoadAd();
+        AppOpenAdManager.Of(Engine).LoadAd();
         ads.AppState.StateChanged += OnAppStateChanged;
     }
 
@@ -123,7 +121,7 @@ public sealed partial class AdManager : Component
 
     public void OnAppStateChanged(AppState state)
     {
-        if (state == AppState.Foreground) AppOpenAdManager.Instance.ShowAdIfAvailable();
+        if (state == AppState.Foreground) AppOpenAdManager.Of(Engine).ShowAdIfAvailable();
     }
 
     /// <summary>Switches advertising off from the next advert operation on (a settings control).</summary>
@@ -133,47 +131,22 @@ public sealed partial class AdManager : Component
 
     public static bool isAdsRemoved() => Game() is { } engine && engine.Store.Get(PrefKeys.RemoveAds) == 1;
 
-    /// <summary>
-    /// The engine of the running game, for the class-wide operations. The class-wide state belongs to that game:
-    /// a new engine (a new run, as every test makes one) starts with empty lists.
-    /// </summary>
-    private static Engine? Game()
-    {
-        BindToRunningGame();
-        return runningGame;
-    }
+    /// <summary>The game whose class-wide operations run on this thread (the one being stepped or set up here).</summary>
+    private static Engine? Game() => Engine.Current;
 
-    private static void BindToRunningGame()
-    {
-        var engine = Engine.Current;
-        if (engine is null || engine == runningGame) return;
-        runningGame = engine;
-        instance = null;
-        appID = null;
-        appOpenID = null;
-        arrayOfBannerID = new();
-        arrayOfMediumBannerID = new();
-        arrayOfInterstitialID = new();
-        arrayOfRewardedVideoID = new();
-        arrayOfRewardedInterstitialID = new();
-        arrayOfBanners = new();
-        arrayOfMediumBanners = new();
-        arrayOfInititials = new();
-        arrayOfRewardedVideo = new();
-        arrayOfRewardedInterstitial = new();
-        unitHolder = null;
-        AppOpenAdManager.Forget();
-    }
+    /// <summary>The running game's class-wide state; outside a game, an empty one that nothing keeps.</summary>
+    private static AdvertisingState State => Game() is { } engine ? AdvertisingState.Of(engine) : new AdvertisingState();
 
     /// <summary>A new full-screen unit wrapper, on the one hidden object that holds them all across scenes.</summary>
     private static T NewUnit<T>(Engine engine) where T : Component, new()
     {
-        if (unitHolder is null || unitHolder.IsDestroyed)
+        var state = AdvertisingState.Of(engine);
+        if (state.UnitHolder is null || state.UnitHolder.IsDestroyed)
         {
-            unitHolder = engine.CreateObject("Ad Units");
-            engine.KeepAcrossScenes(unitHolder);
+            state.UnitHolder = engine.CreateObject("Ad Units");
+            engine.KeepAcrossScenes(state.UnitHolder);
         }
-        return unitHolder.AddComponent<T>();
+        return state.UnitHolder.AddComponent<T>();
     }
 
     /// <summary>Position of the first unit holding a loaded advert, or -1.</summary>

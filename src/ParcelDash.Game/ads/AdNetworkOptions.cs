@@ -1,12 +1,11 @@
 using ParcelDash.Platform.Ads;
-using ParcelDash.Platform.Hosting;
 
 namespace ParcelDash.Game.Ads;
 
-/// <summary>The command line's settings of the simulated ad network: --ads-latency, --ads-fill, --ads-offline.</summary>
+/// <summary>The launch settings of the simulated ad network (the command line's --ads-latency, --ads-fill, --ads-offline).</summary>
 public static class AdNetworkOptions
 {
-    public static void Apply(AdNetwork ads, LaunchOptions options)
+    public static void Apply(AdNetwork ads, GameOptions options)
     {
         if (options.AdsLatency is { } latency) ads.LatencySeconds = latency;
         if (options.AdsFill is { } fill) ads.FillRate = fill;

@@ -9,28 +9,39 @@ namespace ParcelDash.Game.Ads;
 /// </summary>
 public sealed class AppOpenAdManager
 {
-    private static AppOpenAdManager? instance;
+    private readonly Engine? _game;
 
-    public string? AD_UNIT_ID = AdManager.appOpenID;
+    public string? AD_UNIT_ID;
     public AppOpenAd? ad;
     public bool isShowingAd;
     public DateTime loadTime;
 
+    private AppOpenAdManager(Engine? game)
+    {
+        _game = game;
+        AD_UNIT_ID = game is null ? null : AdvertisingState.Of(game).appOpenID;
+    }
+
     /// <summary>The UTC clock the freshness is measured on.</summary>
     public Func<DateTime> UtcClock { get; set; } = static () => DateTime.UtcNow;
 
-    public static AppOpenAdManager Instance => instance ??= new AppOpenAdManager();
+    /// <summary>The running game's single instance, made on first use (outside a game, one that does nothing).</summary>
+    public static AppOpenAdManager Instance => Engine.Current is { } engine ? Of(engine) : new AppOpenAdManager(null);
 
-    /// <summary>A new run of the game starts without an instance.</summary>
-    internal static void Forget() => instance = null;
+    /// <summary>The single instance of <paramref name="engine"/>'s game; it takes the app-open identifier in use then.</summary>
+    internal static AppOpenAdManager Of(Engine engine)
+    {
+        var state = AdvertisingState.Of(engine);
+        return state.AppOpen ??= new AppOpenAdManager(engine);
+    }
 
     private bool IsAdAvailable => ad is not null && (UtcClock() - loadTime).TotalHours < 4.0;
 
-    private static void Log(string text) => Engine.Current?.Log.Info(text);
+    private void Log(string text) => _game?.Log.Info(text);
 
     public void LoadAd()
     {
-        if (Engine.Current is not { } engine) return;
+        if (_game is not { } engine) return;
         var request = ConsentRequest.Build(engine.Store);
         engine.Ads.LoadAppOpen(AD_UNIT_ID ?? "", ScreenOrientation.Portrait, request, HandleLoaded);
     }

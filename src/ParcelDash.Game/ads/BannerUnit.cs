@@ -14,7 +14,7 @@ public abstract class BannerUnit : IAdUnit
     public bool isBannerShown;
     public bool isBannerRequested;
 
-    private protected BannerUnit() => Game = Engine.Current ?? throw new InvalidOperationException("banner units need a running game");
+    private protected BannerUnit(Engine game) => Game = game ?? throw new ArgumentNullException(nameof(game));
 
     private protected Engine Game { get; }
 

@@ -5,6 +5,11 @@ namespace ParcelDash.Game.Ads;
 /// <summary>One medium-banner unit: a 300 × 250 rectangle in a bottom corner.</summary>
 public sealed class MediumBannerObject : BannerUnit
 {
+    /// <summary>A unit of <paramref name="game"/>: its requests read that game's store and its events write that game's log.</summary>
+    public MediumBannerObject(Engine game) : base(game)
+    {
+    }
+
     public BannerView? mediumBannerView => View;
 
     public void RequestMediumBanner(MediumBannerAdPosition mediumBannerAdPosition) =>

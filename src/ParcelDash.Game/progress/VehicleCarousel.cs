@@ -37,15 +37,12 @@ public abstract class VehicleCarousel : Component
 
     protected override void Start()
     {
-        if (!ContentCheck.AllSet(this, (buyButton, nameof(buyButton)), (playbutton, nameof(playbutton)), (playbutton1, nameof(playbutton1)),
+        var needs = SceneRequirements.OrSwitchOff(this);
+        if (!needs.AllSet((buyButton, nameof(buyButton)), (playbutton, nameof(playbutton)), (playbutton1, nameof(playbutton1)),
                 (UnlockedSucsfuly, nameof(UnlockedSucsfuly)), (cashAmountLabel, nameof(cashAmountLabel)))
-            || !ContentCheck.Count(this, skates, skateModels.Count, nameof(skates)))
+            || !needs.Count(skates.Count, skateModels.Count, nameof(skates))
+            || !needs.That(skates.Count > 0, "the garage lists no vehicles"))
             return;
-        if (skates.Count == 0)
-        {
-            ContentCheck.Fail(this, "the garage lists no vehicles");
-            return;
-        }
         _priceLabel = buyButton!.GetComponentInChildren<Text>(includeInactive: true);
 
         for (int i = 0; i < skates.Count; i++)

@@ -26,7 +26,7 @@ public sealed class zarnBuyCoins : Component
     private Text? PriceLabel()
     {
         var label = Object.ChildCount > 2 && Object.GetChild(2).ChildCount > 0 ? Object.GetChild(2).GetChild(0).GetComponent<Text>() : null;
-        if (label is null) ContentCheck.Fail(this, "the button needs its lock badge as child 2 with the price label (a Text) as the badge's child 0");
+        SceneRequirements.OrSwitchOff(this).That(label is not null, "the button needs its lock badge as child 2 with the price label (a Text) as the badge's child 0");
         return label;
     }
 }

@@ -13,7 +13,7 @@ public sealed class zarnMoveFlagRelay : Component
 
     public string parameter = "move";
 
-    protected override void Start() => ContentCheck.AllSet(this, (source, nameof(source)));
+    protected override void Start() => SceneRequirements.OrSwitchOff(this).Field(source, nameof(source));
 
     // Late, before the animators beneath this object play their motion in the same frame.
     protected override void LateUpdate()

@@ -32,16 +32,14 @@ public sealed class zarnPlayerSelected2 : Component
 
     protected override void Start()
     {
-        if (!ContentCheck.Count(this, btnGuns, ShopItems.GunCount, nameof(btnGuns))
-            || !ContentCheck.Count(this, btnEnemy, ShopItems.EnemyCount, nameof(btnEnemy))
-            || !ContentCheck.Count(this, plyyrs, ShopItems.GunCount, nameof(plyyrs)))
+        var needs = SceneRequirements.OrSwitchOff(this);
+        if (!needs.Count(btnGuns.Count, ShopItems.GunCount, nameof(btnGuns))
+            || !needs.Count(btnEnemy.Count, ShopItems.EnemyCount, nameof(btnEnemy))
+            || !needs.Count(plyyrs.Count, ShopItems.GunCount, nameof(plyyrs))
+            || !needs.That(zarnPlayerSpawn.instance.Exists(), "no zarnPlayerSpawn in the scene holds the gun models"))
             return;
-        if (!zarnPlayerSpawn.instance.Exists()) ContentCheck.Fail(this, "no zarnPlayerSpawn in the scene holds the gun models");
-        else
-        {
-            Qel_GunLockCheck();
-            Qel_EnemyLockCheck();
-        }
+        Qel_GunLockCheck();
+        Qel_EnemyLockCheck();
     }
 
     /// <summary>Hides the badge of every owned gun; no badge is ever shown again.</summary>

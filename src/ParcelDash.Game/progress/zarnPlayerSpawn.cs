@@ -10,5 +10,5 @@ public sealed class zarnPlayerSpawn : Component
 
     protected override void Awake() => SingleInstance.LatestWins(ref instance, this);
 
-    protected override void Start() => ContentCheck.Count(this, gunModels, ShopItems.GunCount, nameof(gunModels));
+    protected override void Start() => SceneRequirements.OrSwitchOff(this).Count(gunModels.Count, ShopItems.GunCount, nameof(gunModels));
 }

@@ -26,7 +26,7 @@ public sealed class zarnUI : Component
 
     protected override void Start()
     {
-        if (!ContentCheck.AllSet(this, (txtCoins, nameof(txtCoins)), (notEnoughCashPanel, nameof(notEnoughCashPanel)), (shopPanel, nameof(shopPanel)),
+        if (!SceneRequirements.OrSwitchOff(this).AllSet((txtCoins, nameof(txtCoins)), (notEnoughCashPanel, nameof(notEnoughCashPanel)), (shopPanel, nameof(shopPanel)),
                 (menuPanel, nameof(menuPanel)), (loading, nameof(loading)), (play, nameof(play)), (loadingBar, nameof(loadingBar))))
             return;
         Qel_SetCoinText();

@@ -11,8 +11,8 @@ public sealed class zarnVehicleNameLabel : Component
     protected override void Start()
     {
         _label = GetComponent<Text>();
-        if (_label is null) ContentCheck.Fail(this, "the object carries no Text to show the name in");
-        else ContentCheck.AllSet(this, (carousel, nameof(carousel)));
+        var needs = SceneRequirements.OrSwitchOff(this);
+        if (needs.That(_label is not null, "the object carries no Text to show the name in")) needs.Field(carousel, nameof(carousel));
     }
 
     protected override void Update()

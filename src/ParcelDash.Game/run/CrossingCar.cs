@@ -26,8 +26,16 @@ public sealed class CrossingCar : Component
     /// <summary>Wheel animators, switched to "move" while the car drives.</summary>
     public List<Animator> wheels = new();
 
+    /// <summary>Units the car still runs on after <see cref="Brake"/>, slowing evenly to a stop.</summary>
+    public float brakeDistance = 0.6f;
+
     private double _clock;
     private bool _driving;
+
+    // Set by a brake: from then on the car slows along its heading and stays where it stops.
+    private double _brakeClock = double.PositiveInfinity;
+    private Vector3 _brakeFrom, _brakeHeading;
+    private float _brakeSpeed;
 
     /// <summary>Seconds one crossing takes.</summary>
     public float CrossingSeconds => speed > 0f ? Vector3.Distance(from, to) / speed : float.PositiveInfinity;
@@ -37,6 +45,26 @@ public sealed class CrossingCar : Component
 
     /// <summary>True while the car is crossing (not waiting at a side).</summary>
     public bool IsDriving => _driving;
+
+    /// <summary>True once <see cref="Brake"/> has been called: the car stops and drives no more.</summary>
+    public bool IsBraking => !double.IsPositiveInfinity(_brakeClock);
+
+    /// <summary>Seconds from a brake to the stop, at the speed the car had.</summary>
+    private double StopSeconds => _brakeSpeed > 0f && brakeDistance > 0f ? 2.0 * brakeDistance / _brakeSpeed : 0.0;
+
+    /// <summary>
+    /// The car hit something: it brakes from where it is and stops within <see cref="brakeDistance"/>, and stays
+    /// stopped. A car waiting at the roadside stays where it is. Braking again changes nothing.
+    /// </summary>
+    public void Brake()
+    {
+        if (IsBraking) return;
+        _brakeFrom = LocalAt(_clock, out var heading, out bool driving);
+        float length = heading.Length();
+        _brakeHeading = length > 1e-6f ? heading / length : Vector3.UnitZ;
+        _brakeSpeed = driving ? MathF.Max(0f, speed) : 0f;
+        _brakeClock = _clock;
+    }
 
     protected override void Start()
     {
@@ -76,6 +104,7 @@ public sealed class CrossingCar : Component
     /// </summary>
     private Vector3 LocalAt(double clock, out Vector3 heading, out bool driving)
     {
+        if (clock >= _brakeClock) return BrakingAt(clock - _brakeClock, out heading, out driving);
         var across = to - from;
         double crossing = CrossingSeconds;
         double wait = Math.Max(0f, pause);
@@ -117,6 +146,18 @@ public sealed class CrossingCar : Component
         t -= crossing;
         heading = Turn(-across, t / wait);
         return from;
+    }
+
+    /// <summary>Where an even brake from <see cref="_brakeFrom"/> has taken the car <paramref name="since"/> seconds after it began.</summary>
+    private Vector3 BrakingAt(double since, out Vector3 heading, out bool driving)
+    {
+        heading = _brakeHeading;
+        double stop = StopSeconds;
+        double t = Math.Min(since, stop);
+        driving = since < stop;
+        // Distance under even deceleration: v·t − v·t²/(2·stop), which reaches brakeDistance at the stop.
+        double run = stop > 0 ? _brakeSpeed * t - _brakeSpeed * t * t / (2 * stop) : 0;
+        return _brakeFrom + _brakeHeading * (float)run;
     }
 
     /// <summary>A heading part way through a half turn (to the right) from <paramref name="arrival"/> to its reverse.</summary>

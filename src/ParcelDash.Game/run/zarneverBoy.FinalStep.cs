@@ -32,9 +32,9 @@ public sealed partial class zarneverBoy
             });
         }
         yield return Wait.ForSeconds(0.2f);
-        zarnInGame.instance?.Invoke("Qel_particleComplete", 1f);
+        zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_particleComplete), 1f);
         yield return Wait.ForSeconds(0.5f);
-        zarnInGame.instance?.Invoke("Qel_LevelCompleted", 2f);
+        zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_LevelCompleted), 2f);
     }
 
     /// <summary>
@@ -72,7 +72,7 @@ public sealed partial class zarneverBoy
             Tweens.Move(stack, reach.Position, 2.3f).SetDelay(delay).OnComplete(() =>
             {
                 stack.SetActive(false);
-                zarnInGame.instance?.Invoke("Qel_MoneyParticle", 0.1f);
+                zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_MoneyParticle), 0.1f);
                 delay += 2.5f;
             });
             yield return Wait.ForSeconds(delay);

@@ -71,12 +71,12 @@ public sealed partial class zarneverBoy : Component
             // Nothing of the crash lowers the flag again: the rider stays stopped.
             SetBlocked(true);
             zarnSounds.instance?.Qel_carhit();
-            zarnInGame.instance?.Invoke("Qel_LevelFailed", 0.6f);
+            zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_LevelFailed), 0.6f);
             if (zarnSoundManager.Live is { } sounds) sounds._AS?.PlayOneShot(sounds.vehicleTouch);
         }
         if (tag == GroundTag)
         {
-            zarnInGame.instance?.Invoke("Qel_MoneyParticle", 0.1f);
+            zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_MoneyParticle), 0.1f);
             var follower = zarnCamFollower.instance?.Object.GetComponent<zarnCamFollower>();
             if (follower is not null) follower.Enabled = true;
         }

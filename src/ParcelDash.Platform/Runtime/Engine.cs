@@ -47,12 +47,23 @@ public sealed partial class Engine : IDisposable
     }
 
     /// <summary>
-    /// The engine of the running game: the one most recently created or stepped. Class-wide game operations that
-    /// have no component at hand (the advertising manager's) reach the store and the log through it.
+    /// The engine most recently created or stepped on this thread. Class-wide game operations called without a
+    /// component at hand (the advertising manager's) find their game through it; their state lives in that
+    /// engine's <see cref="ClassWide"/>. Per thread, so that games stepped on different threads (tests side by side)
+    /// never see each other; the ad network's worker threads have none, so code its callbacks run keeps its own engine.
     /// </summary>
-    public static Engine? Current { get; private set; }
+    public static Engine? Current
+    {
+        get => t_current;
+        private set => t_current = value;
+    }
+
+    [ThreadStatic] private static Engine? t_current;
 
     public ComponentRegistry Registry { get; }
+
+    /// <summary>The class-wide state of the game's classes in this run.</summary>
+    public ClassWideState ClassWide { get; } = new();
 
     public GameLog Log { get; }
 

@@ -6,7 +6,8 @@ namespace ParcelDash.Platform.Sequences;
 
 /// <summary>
 /// Calls of a component's operation by name after a delay of scaled time. Names resolve only against the
-/// operations the game's own component classes declare; a wrong name is logged, never thrown.
+/// operations the game's own component classes declare; a wrong name is a content error, logged as one and
+/// never thrown.
 /// </summary>
 public sealed class DelayedCallQueue
 {
@@ -39,7 +40,7 @@ public sealed class DelayedCallQueue
         var op = _registry.FindOperation(target.GetType(), operation);
         if (op is null || op.Kind == OperationKind.WithInt)
         {
-            _log.Info($"delayed call ignored: {target.GetType().Name} has no operation \"{operation}\" without arguments");
+            _log.Error($"delayed call ignored: {target.GetType().Name} has no operation \"{operation}\" without arguments");
             return;
         }
         _entries.Add(new Entry { Target = target, Operation = op, Due = _time.Time + Math.Max(0f, delaySeconds), Frame = _time.FrameCount });

@@ -10,20 +10,24 @@ public static class RepoPaths
     public static string Content => Path.Combine(Root, "content");
 
     /// <summary>The game's entry assembly in its own build output, of the same configuration as these tests.</summary>
-    public static string GameAssembly
+    public static string GameAssembly => Built(Path.Combine("src", "ParcelDash.Desktop"), "ParcelDash.Desktop.dll");
+
+    /// <summary>The smoke scene's host (tests/ParcelDash.SmokeHost): the game's host with the smoke components registered.</summary>
+    private static string SmokeHostAssembly => Built(Path.Combine("tests", "ParcelDash.SmokeHost"), "ParcelDash.SmokeHost.dll");
+
+    private static string Built(string project, string assembly)
     {
-        get
-        {
-            string configuration = typeof(RepoPaths).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-            string path = Path.Combine(Root, "src", "ParcelDash.Desktop", "bin", configuration, "net10.0", "ParcelDash.Desktop.dll");
-            if (!File.Exists(path)) throw new FileNotFoundException($"the game is not built: {path} is missing (dotnet build)", path);
-            return path;
-        }
+        string configuration = typeof(RepoPaths).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        string path = Path.Combine(Root, project, "bin", configuration, "net10.0", assembly);
+        if (!File.Exists(path)) throw new FileNotFoundException($"{assembly} is not built: {path} is missing (dotnet build)", path);
+        return path;
     }
 
     /// <summary>
     /// A copy of the built game whose one scene is the host's smoke scene (Smoke/smoke.json of these tests): a few lit
-    /// shapes, a label and a button, for the tests of the window itself. Made once per test run.
+    /// shapes, a label and a button, for the tests of the window itself. It runs in the smoke host, the game's own
+    /// host code with the two components of the scene (SmokeLabel, SmokeTarget) registered beside the game's, so the
+    /// game itself ships none of them. Made once per test run.
     /// </summary>
     public static string SmokeGame => SmokeCopy.Value;
 
@@ -39,13 +43,17 @@ public static class RepoPaths
         foreach (var file in Directory.GetFiles(scenes)) File.Delete(file);
         File.Copy(Path.Combine(Root, "tests", "ParcelDash.EndToEnd.Tests", "Smoke", "smoke.json"), Path.Combine(scenes, "smoke.json"));
         File.WriteAllText(Path.Combine(scenes, "scenes.json"), "{ \"scenes\": [\"smoke.json\"] }\n");
+        // The host's entry assembly beside the game's: its dependencies are the game's own files.
+        string folder = Path.GetDirectoryName(game)!, host = SmokeHostAssembly;
+        foreach (var file in new[] { host, Path.ChangeExtension(host, ".deps.json"), Path.ChangeExtension(host, ".runtimeconfig.json") })
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(Path.GetDirectoryName(game)!, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         };
-        return game;
+        return Path.Combine(folder, Path.GetFileName(host));
     }
 
     /// <summary>
@@ -62,7 +70,7 @@ public static class RepoPaths
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
-        return Path.Combine(target, Path.GetFileName(GameAssembly));
+        return Path.Combine(target, Path.GetFileName(from ?? GameAssembly));
     }
 
     private static string FindRoot()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ParcelDash.Desktop.Startup;
-using ParcelDash.Game;
 using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.UI;
@@ -48,7 +47,8 @@ public static class SceneProbe
     private static T WithScene<T>(Vector2 windowSize, int scene, string? contentRoot, int frames, Func<Engine, T> look)
     {
         var log = new GameLog();
-        var registry = GameComponents.Register(new ComponentRegistry());
+        // The game's components and the smoke scene's, as the host that runs the scene has them.
+        var registry = SmokeHost.Program.Components();
         using var engine = new Engine(new EngineOptions { Scenes = SceneSources.Create(contentRoot ?? RepoPaths.Content, registry, log), Registry = registry, Log = log });
         if (!engine.LoadSceneNow(scene)) throw new InvalidOperationException($"scene {scene} does not load");
         engine.Input.ScreenSize = windowSize;

@@ -210,4 +210,43 @@ public sealed class AdStartupTests
         var kept = f.Engine.PersistentScene;
         Assert.Equal(1, Enumerable.Range(0, kept.RootCount).Count(i => kept.GetRoot(i).Name == "AdManager"));
     }
+
+    [Fact]
+    public void Games_on_two_threads_keep_their_own_class_wide_state()
+    {
+        using var f = AdGame.Started();
+        var mine = AdManager.instance;
+        AdManager? theirs = null;
+        string[] theirUnits = [];
+        Exception? failure = null;
+        var other = new Thread(() =>
+        {
+            try
+            {
+                using var g = AdGame.Started(m =>
+                {
+                    AdGame.Standard(m);
+                    m.enableTestAds = false;
+                    m.Android_arrayOfInterstitialID[0] = "their-unit";
+                });
+                AdManager.ShowInterstitial();
+                theirs = AdManager.instance;
+                theirUnits = AdManager.arrayOfInititials.Select(u => u.advertisementID).ToArray();
+            }
+            catch (Exception ex)
+            {
+                failure = ex;
+            }
+        });
+        other.Start();
+        other.Join();
+
+        Assert.Null(failure);
+        // The other game made its own manager (not a removed copy of this one) and its show added to its own list.
+        Assert.NotNull(theirs);
+        Assert.NotSame(mine, theirs);
+        Assert.Equal(new[] { "their-unit", "their-unit" }, theirUnits);
+        Assert.Same(mine, AdManager.instance);
+        Assert.Equal(new[] { AdSampleIds.Interstitial }, AdManager.arrayOfInititials.Select(u => u.advertisementID));
+    }
 }

@@ -33,7 +33,7 @@ public sealed class BannerAdTests
     public void A_banner_sits_at_the_edge_opposite_to_its_set_up_positions_name(BannerAdPosition setUp, AdPosition placed, float x, float y)
     {
         using var f = Banners(0, 0);
-        var unit = new BannerObject();
+        var unit = new BannerObject(f.Engine);
         unit.SetAdvertisementIDTo(AdSampleIds.Banner);
         unit.RequestBanner(setUp);
         Assert.False(unit.IsShowing());
@@ -51,7 +51,7 @@ public sealed class BannerAdTests
     public void A_medium_banner_is_a_300_by_250_rectangle_in_its_bottom_corner(MediumBannerAdPosition setUp, AdPosition placed, float x)
     {
         using var f = Banners(0, 0);
-        var unit = new MediumBannerObject();
+        var unit = new MediumBannerObject(f.Engine);
         unit.SetAdvertisementIDTo(AdSampleIds.Banner);
         unit.RequestMediumBanner(setUp);
         Assert.Equal(placed, unit.mediumBannerView!.Position);

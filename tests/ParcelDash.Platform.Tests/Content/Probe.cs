@@ -48,7 +48,7 @@ public sealed class Probe : ProbeBase
 
     public int LastChoice { get; private set; } = -1;
 
-    public void Qel_Choose(int which) => LastChoice = which;
+    public void Choose(int which) => LastChoice = which;
 
     protected internal override void Awake() => AwakeCount++;
 

@@ -16,5 +16,5 @@ public abstract class ProbeBase : Component
     public int Pressed { get; private set; }
 
     /// <summary>An operation inherited by the registered class.</summary>
-    public void Qel_Press() => Pressed++;
+    public void Press() => Pressed++;
 }

@@ -33,8 +33,8 @@ public sealed class SceneLoadingTests : IDisposable
               "components": [
                 { "type": "Probe", "enabled": false, "mode": "Walk" },
                 { "type": "Button", "onClick": [
-                    { "target": "Rig", "type": "Probe", "operation": "Qel_Press" },
-                    { "target": "Rig", "type": "Probe", "operation": "Qel_Choose", "argument": 3 } ] }
+                    { "target": "Rig", "type": "Probe", "operation": "Press" },
+                    { "target": "Rig", "type": "Probe", "operation": "Choose", "argument": 3 } ] }
               ],
               "children": [ { "name": "Caption", "components": [ { "type": "Text", "text": "Go", "color": "#00ff00" } ] } ]
             }

@@ -68,9 +68,9 @@ public sealed class TimingTests
         timer.Invoke("ToString", 0.1f);
         t.Run(60);
         Assert.Equal(new[] { "private @7", "mark @37" }, timer.Marks);
-        Assert.Contains(t.Lines.Texts, l => l.Contains("no operation \"NoSuchOperation\""));
-        Assert.Contains(t.Lines.Texts, l => l.Contains("no operation \"Argument\""));
-        Assert.Contains(t.Lines.Texts, l => l.Contains("no operation \"ToString\""));
+        // A name that reaches nothing is a content error.
+        foreach (var refused in new[] { "NoSuchOperation", "Argument", "ToString" })
+            Assert.Contains(t.Lines.Lines, l => l.Contains(" ERROR ") && l.Contains($"no operation \"{refused}\""));
     }
 
     [Fact]

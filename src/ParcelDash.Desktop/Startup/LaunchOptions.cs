@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using ParcelDash.Game;
 
-namespace ParcelDash.Platform.Hosting;
+namespace ParcelDash.Desktop.Startup;
 
 /// <summary>
-/// The parsed command line. The options are a stable contract: tests, benchmarks and the README use them.
+/// The parsed command line of the executable: the host's options and the game's own (<see cref="Game"/>). The
+/// options are a stable contract: tests, benchmarks and the README use them.
 /// </summary>
 public sealed class LaunchOptions
 {
@@ -82,6 +84,16 @@ public sealed class LaunchOptions
     public bool ListUi { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The options the game takes up itself: autoplay and the simulated ad network.</summary>
+    public GameOptions Game => new()
+    {
+        Autoplay = Autoplay,
+        Levels = Levels,
+        AdsLatency = AdsLatency,
+        AdsFill = AdsFill,
+        AdsOffline = AdsOffline,
+    };
 
     /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> naming the first bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)

@@ -1,7 +1,8 @@
+using ParcelDash.Platform.Animation;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.UI;
 
-namespace ParcelDash.Game;
+namespace ParcelDash.SmokeHost;
 
 /// <summary>The label of the host's smoke scene: its button's press changes the text, counts, logs and throws confetti.</summary>
 public sealed class SmokeLabel : Component

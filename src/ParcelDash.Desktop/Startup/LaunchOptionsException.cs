@@ -1,4 +1,4 @@
-namespace ParcelDash.Platform.Hosting;
+namespace ParcelDash.Desktop.Startup;
 
 /// <summary>A command line that cannot be used: an unknown option, a missing or bad value.</summary>
 public sealed class LaunchOptionsException : Exception

@@ -1,6 +1,6 @@
 using ParcelDash.Platform.Scenes;
 
-namespace ParcelDash.Game;
+namespace ParcelDash.SmokeHost;
 
 /// <summary>A shape of the host's smoke scene that logs presses on it, which reach it through the camera ray and its collider.</summary>
 public sealed class SmokeTarget : Component

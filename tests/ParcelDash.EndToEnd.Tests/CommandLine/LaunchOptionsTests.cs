@@ -1,6 +1,6 @@
-using ParcelDash.Platform.Hosting;
+using ParcelDash.Desktop.Startup;
 
-namespace ParcelDash.Platform.Tests.Hosting;
+namespace ParcelDash.EndToEnd.Tests.CommandLine;
 
 public class LaunchOptionsTests
 {
