@@ -42,16 +42,48 @@ internal sealed class ColliderRecord
     public Vector3 Min;
     public Vector3 Max;
 
-    /// <summary>Works out the world volume from the object's current placement.</summary>
+    /// <summary>
+    /// False while the volume, the trigger switch and the attached body are all as they were at the last overlap
+    /// pass: every test of two such colliders would give the answer it gave then.
+    /// </summary>
+    public bool Moved { get; private set; } = true;
+
+    private int _placementVersion = -1;
+    private Vector3 _center;
+    private bool _wasTrigger;
+    private BodyRecord? _wasAttached;
+    private bool _fresh = true;
+
+    /// <summary>A new registration: nothing of the last pass holds for it.</summary>
+    public void MarkFresh() => _fresh = true;
+
+    /// <summary>Works out the world volume from the object's current placement, and whether anything changed.</summary>
     public void RefreshVolume()
     {
         var obj = Collider.Object;
-        Shape = ColliderShape.Of(Collider, obj.LossyScale, out var axisRotation);
-        Position = obj.TransformPoint(Collider.center);
-        Rotation = Quaternion.Normalize(obj.Rotation * axisRotation);
-        var extent = Shape.BoundsExtent(Rotation);
-        Min = Position - extent;
-        Max = Position + extent;
+        var shape = ColliderShape.Of(Collider, obj.LossyScale, out var axisRotation);
+        int version = obj.WorldVersion;
+        var center = Collider.center;
+        bool same = !_fresh && version == _placementVersion && shape == Shape && center == _center;
+        if (!same)
+        {
+            var position = obj.TransformPoint(center);
+            var rotation = Quaternion.Normalize(obj.Rotation * axisRotation);
+            same = !_fresh && shape == Shape && position == Position && rotation == Rotation;
+            Shape = shape;
+            Position = position;
+            Rotation = rotation;
+            _placementVersion = version;
+            _center = center;
+            var extent = Shape.BoundsExtent(Rotation);
+            Min = Position - extent;
+            Max = Position + extent;
+        }
+        bool trigger = Collider.isTrigger;
+        Moved = !same || trigger != _wasTrigger || Attached != _wasAttached;
+        _wasTrigger = trigger;
+        _wasAttached = Attached;
+        _fresh = false;
     }
 
     public override string ToString() => Collider.ToString();

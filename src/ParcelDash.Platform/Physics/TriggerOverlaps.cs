@@ -21,7 +21,11 @@ internal sealed class TriggerOverlaps
 
     public int Count => _current.Count;
 
-    public void Add(ColliderRecord record) => _sweep.Add(record);
+    public void Add(ColliderRecord record)
+    {
+        record.MarkFresh();
+        _sweep.Add(record);
+    }
 
     /// <summary>Forgets a collider and its pairs without any report (it was disabled, deactivated or destroyed).</summary>
     public void Remove(ColliderRecord record)
@@ -116,11 +120,31 @@ internal sealed class TriggerOverlaps
                 var b = _sweep[j];
                 if (b.Min[_axis] > a.Max[_axis]) break;
                 if (b.Min.X > a.Max.X || a.Min.X > b.Max.X || b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
+                var pair = OverlapPair.Of(a, b);
+                // Two colliders that kept still (a pile at rest, a checkpoint and the ground) overlap as they did.
+                if (!a.Moved && !b.Moved)
+                {
+                    if (Contains(_current, pair.Key)) _found.Add(pair);
+                    continue;
+                }
                 if (!Qualifies(a, b)) continue;
                 if (!ShapesOverlap(a, b)) continue;
-                _found.Add(OverlapPair.Of(a, b));
+                _found.Add(pair);
             }
         }
+    }
+
+    private static bool Contains(List<OverlapPair> sorted, long key)
+    {
+        int lo = 0, hi = sorted.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = sorted[mid].Key;
+            if (k == key) return true;
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return false;
     }
 
     /// <summary>At least one trigger, at least one side with a rigid body, and not two shapes of the same body.</summary>
