@@ -53,7 +53,7 @@ public sealed class GameSetup : IDisposable
         }
 
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
-        var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed, CollectOnSceneLoad = true });
+        var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed, CollectOnSceneLoad = true, BuildCopiesAhead = true });
         var drivers = new List<IFrameDriver>();
         var autoplay = GameLaunch.Configure(engine, options.Game, drivers);
         // However the run ends (the level limit, a closed window, a signal), the summary line is written once.
