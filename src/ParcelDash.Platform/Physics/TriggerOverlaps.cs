@@ -12,12 +12,19 @@ namespace ParcelDash.Platform.Physics;
 /// </summary>
 internal sealed class TriggerOverlaps
 {
-    private static readonly Comparison<OverlapPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+    private readonly struct ByKey : IComparer<OverlapPair>
+    {
+        public int Compare(OverlapPair x, OverlapPair y) => x.Key.CompareTo(y.Key);
+    }
 
     private readonly List<ColliderRecord> _sweep = new();
     private List<OverlapPair> _current = new();
     private List<OverlapPair> _found = new();
     private int _axis;
+
+    // The sweep's extents along its axis, side by side for the inner loop.
+    private float[] _low = new float[64];
+    private float[] _high = new float[64];
 
     public int Count => _current.Count;
 
@@ -48,7 +55,7 @@ internal sealed class TriggerOverlaps
         _axis = WidestAxis();
         SortAlongAxis();
         FindPairs();
-        _found.Sort(ByKey);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_found).Sort(default(ByKey));
 
         AppendMissing(_current, _found, false, events);
         AppendMissing(_found, _current, true, events);
@@ -112,13 +119,24 @@ internal sealed class TriggerOverlaps
     private void FindPairs()
     {
         int count = _sweep.Count;
+        if (_low.Length < count)
+        {
+            _low = new float[count * 2];
+            _high = new float[count * 2];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            _low[i] = _sweep[i].Min[_axis];
+            _high[i] = _sweep[i].Max[_axis];
+        }
         for (int i = 0; i < count; i++)
         {
             var a = _sweep[i];
+            float end = _high[i];
             for (int j = i + 1; j < count; j++)
             {
+                if (_low[j] > end) break;
                 var b = _sweep[j];
-                if (b.Min[_axis] > a.Max[_axis]) break;
                 if (b.Min.X > a.Max.X || a.Min.X > b.Max.X || b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
                 var pair = OverlapPair.Of(a, b);
                 // Two colliders that kept still (a pile at rest, a checkpoint and the ground) overlap as they did.
