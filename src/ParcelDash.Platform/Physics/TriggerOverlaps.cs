@@ -12,10 +12,7 @@ namespace ParcelDash.Platform.Physics;
 /// </summary>
 internal sealed class TriggerOverlaps
 {
-    private readonly struct ByKey : IComparer<OverlapPair>
-    {
-        public int Compare(OverlapPair x, OverlapPair y) => x.Key.CompareTo(y.Key);
-    }
+    private static readonly Comparison<OverlapPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     private readonly List<ColliderRecord> _sweep = new();
     private List<OverlapPair> _current = new();
@@ -55,7 +52,7 @@ internal sealed class TriggerOverlaps
         _axis = WidestAxis();
         SortAlongAxis();
         FindPairs();
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_found).Sort(default(ByKey));
+        _found.Sort(ByKey);
 
         AppendMissing(_current, _found, false, events);
         AppendMissing(_found, _current, true, events);

@@ -40,6 +40,8 @@ public sealed class RendererList
 
     internal void Add(MeshRenderer renderer)
     {
+        // Also closed up as the list grows, so a run that never draws (headless) does not keep the holes.
+        if (_holes > 0 && _holes >= _items.Count / 2) CloseHoles();
         renderer.ListSlot = _items.Count;
         _items.Add(renderer);
     }
