@@ -14,6 +14,7 @@ public static class Program
     /// </summary>
     internal static int Run(string[] args, Func<ComponentRegistry> components)
     {
+        StartupTimeline.Mark("runtime up");
         LaunchOptions options;
         try
         {
@@ -28,6 +29,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            return ExitCodes.Done;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Title);
             return ExitCodes.Done;
         }
         if (options.ListUi) return UiListing.Print(options, components, Console.Out, Console.Error);

@@ -1,5 +1,6 @@
 using ParcelDash.Game.Ads;
 using ParcelDash.Game.Audio;
+using ParcelDash.Game.Hud;
 using ParcelDash.Game.Outcome;
 using ParcelDash.Game.Progress;
 using ParcelDash.Game.Run;
@@ -53,6 +54,11 @@ public static class GameComponents
             .AddGameComponent<StackFraming>()
             .AddGameComponent<CameraShake>()
             .AddGameComponent<ScreenFlash>()
-            .AddGameComponent<CrashImpact>();
+            .AddGameComponent<CrashImpact>()
+            .AddGameComponent<RiderBusyCue>()
+            .AddGameComponent<RoadProgressBar>()
+            .AddGameComponent<HomeLevelLabel>()
+            .AddGameComponent<RewardedOfferButton>()
+            .AddGameComponent<ShopEquippedMarks>();
     }
 }

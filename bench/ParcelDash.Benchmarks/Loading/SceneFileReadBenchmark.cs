@@ -8,7 +8,7 @@ using ParcelDash.Platform.Runtime;
 namespace ParcelDash.Benchmarks.Loading;
 
 /// <summary>
-/// Reading and checking one scene file of the list into its blueprint, as start-up does for each: the JSON
+/// Reading and checking one scene file of the list into its blueprint, as the game does when it first loads it: the JSON
 /// parsed, every object, template instance and field checked. The templates are read beforehand, once, as
 /// start-up reads them once for all scenes.
 /// </summary>
@@ -20,7 +20,7 @@ public class SceneFileReadBenchmark
     [ParamsSource(nameof(SceneFiles))]
     public string Scene { get; set; } = "";
 
-    public static IEnumerable<string> SceneFiles() => HeadlessGame.SceneFiles();
+    public static IEnumerable<string> SceneFiles() => HeadlessGame.MeasuredScenes();
 
     [GlobalSetup]
     public void Setup()

@@ -17,7 +17,7 @@ public class SceneLoadBenchmark
     [ParamsSource(nameof(SceneFiles))]
     public string Scene { get; set; } = "";
 
-    public static IEnumerable<string> SceneFiles() => HeadlessGame.SceneFiles();
+    public static IEnumerable<string> SceneFiles() => HeadlessGame.MeasuredScenes();
 
     [GlobalSetup]
     public void Setup()

@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace ParcelDash.Benchmarks.Startup;
 
-/// <summary>One start of the built game as its own process, its console output watched line by line.</summary>
+/// <summary>
+/// One start of a built program (the game, or the bare window) as its own process, its console output watched line
+/// by line: an entry assembly runs on the dotnet host, a native build on its own. Its peak memory (resident set) is
+/// read as it reports its first frame.
+/// </summary>
 internal sealed class GameStart : IDisposable
 {
     private const string FirstFrameLine = "startup: first frame after ";
@@ -10,18 +14,23 @@ internal sealed class GameStart : IDisposable
     private readonly Process _process;
     private readonly TaskCompletionSource<long> _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public GameStart(string gameAssembly, string dataFolder, params string[] args)
+    /// <param name="dataFolder">The game's data folder; null for a program that takes none (the bare window).</param>
+    public GameStart(string program, string? dataFolder, params string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        bool managed = program.EndsWith(".dll", StringComparison.Ordinal);
+        var info = new ProcessStartInfo(managed ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(gameAssembly);
+        if (managed) info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataFolder);
+        if (dataFolder is not null)
+        {
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dataFolder);
+        }
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) => Watch(e.Data);
         _process.ErrorDataReceived += (_, _) => { };
@@ -29,6 +38,9 @@ internal sealed class GameStart : IDisposable
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
+
+    /// <summary>The process's peak resident memory in bytes up to its first frame (0 if it was gone too soon to ask).</summary>
+    public long PeakMemoryAtFirstFrame { get; private set; }
 
     /// <summary>Waits for the game's first-frame line and returns the milliseconds it states.</summary>
     public long WaitForFirstFrame()
@@ -48,6 +60,15 @@ internal sealed class GameStart : IDisposable
         if (line is null) return;
         int at = line.IndexOf(FirstFrameLine, StringComparison.Ordinal);
         if (at < 0) return;
+        try
+        {
+            _process.Refresh();
+            PeakMemoryAtFirstFrame = _process.PeakWorkingSet64;
+        }
+        catch (InvalidOperationException)
+        {
+            // Exited already: no figure.
+        }
         var figure = line.AsSpan(at + FirstFrameLine.Length);
         _firstFrame.TrySetResult(long.Parse(figure[..figure.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture));
     }

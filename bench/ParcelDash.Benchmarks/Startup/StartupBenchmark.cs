@@ -6,36 +6,54 @@ namespace ParcelDash.Benchmarks.Startup;
 
 /// <summary>
 /// The built game started as a player starts it, a whole process each time, on a data folder that already holds
-/// progress: in the window until its first frame is on screen (the line the game logs then ends the
-/// measurement), in the window and headless for one frame to the process's exit. The game's own figure
-/// ("startup: first frame after N ms", from process start) is printed at the end. Needs a display: run under xvfb-run.
+/// progress, side by side with a bare Raylib-cs window of the same size drawing 200 cubes (bench/ParcelDash.BareWindow),
+/// each as a JIT build and as a native (AOT) build: in the window until its first frame is on screen (the line the
+/// program prints then ends the measurement), and for one frame to the process's exit. The programs' own figures
+/// ("startup: first frame after N ms", from process start) and their peak memory at the first frame are printed at
+/// the end of each case. Needs a display: run under xvfb-run. The native cases publish their program first.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15)]
 public class StartupBenchmark
 {
     private readonly List<long> _loggedFigures = new();
-    private string _game = "";
-    private string _data = "";
+    private readonly List<long> _peakMemory = new();
+    private string _build = "";
+    private string _program = "";
+    private string? _data;
     private GameStart? _running;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Targets = [nameof(WindowUntilFirstFrame), nameof(WindowOneFrameToExit), nameof(HeadlessOneFrameToExit)])]
+    public void SetupGame() => PrepareGame(RepoFolders.GameAssembly);
+
+    [GlobalSetup(Targets = [nameof(NativeWindowUntilFirstFrame), nameof(NativeHeadlessOneFrameToExit)])]
+    public void SetupNativeGame() => PrepareGame(NativeBuilds.GameNative(NewFolder("native-game")));
+
+    [GlobalSetup(Target = nameof(BareWindowUntilFirstFrame))]
+    public void SetupBareWindow() => _program = NativeBuilds.BareWindowAssembly(NewFolder("bare-jit"));
+
+    [GlobalSetup(Target = nameof(NativeBareWindowUntilFirstFrame))]
+    public void SetupNativeBareWindow() => _program = NativeBuilds.BareWindowNative(NewFolder("bare-native"));
+
+    private void PrepareGame(string program)
     {
-        _game = RepoFolders.GameAssembly;
-        _data = Path.Combine(Path.GetTempPath(), "parcel-dash-bench-start-" + Guid.NewGuid().ToString("N"));
+        _program = program;
+        _data = NewFolder("data");
         // A first run makes the store, as a player's first start does once.
-        using var first = new GameStart(_game, _data, "--headless", "--frames", "1");
+        using var first = new GameStart(_program, _data, "--headless", "--frames", "1");
         first.WaitForExit();
     }
 
+    [Benchmark(Baseline = true)]
+    public void NativeBareWindowUntilFirstFrame() => UntilFirstFrame("bare window, native", null, "30");
+
     [Benchmark]
-    public void WindowUntilFirstFrame()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("the window start-up needs a display: run it under xvfb-run (see bench/README.md)");
-        _running = new GameStart(_game, _data, "--frames", "1");
-        _loggedFigures.Add(_running.WaitForFirstFrame());
-    }
+    public void BareWindowUntilFirstFrame() => UntilFirstFrame("bare window, JIT", null, "30");
+
+    [Benchmark]
+    public void NativeWindowUntilFirstFrame() => UntilFirstFrame("game, native", _data, "--frames", "30");
+
+    [Benchmark]
+    public void WindowUntilFirstFrame() => UntilFirstFrame("game, JIT", _data, "--frames", "30");
 
     [Benchmark]
     public void WindowOneFrameToExit() => Run("--frames", "1");
@@ -43,14 +61,28 @@ public class StartupBenchmark
     [Benchmark]
     public void HeadlessOneFrameToExit() => Run("--headless", "--frames", "1");
 
+    [Benchmark]
+    public void NativeHeadlessOneFrameToExit() => Run("--headless", "--frames", "1");
+
+    private void UntilFirstFrame(string build, string? data, params string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("the window start-up needs a display: run it under xvfb-run (see bench/README.md)");
+        _build = build;
+        // A few frames more than one, so that the process is still there when its first frame is reported.
+        _running = new GameStart(_program, data, args);
+        _loggedFigures.Add(_running.WaitForFirstFrame());
+        _peakMemory.Add(_running.PeakMemoryAtFirstFrame);
+    }
+
     private void Run(params string[] args)
     {
-        using var game = new GameStart(_game, _data, args);
+        using var game = new GameStart(_program, _data, args);
         game.WaitForExit();
     }
 
     [IterationCleanup]
-    public void LetTheGameEnd()
+    public void LetTheProgramEnd()
     {
         _running?.WaitForExit();
         _running?.Dispose();
@@ -63,9 +95,23 @@ public class StartupBenchmark
         if (_loggedFigures.Count > 0)
         {
             _loggedFigures.Sort();
-            Console.WriteLine($"// the game's own figure, startup: first frame after N ms: median {_loggedFigures[_loggedFigures.Count / 2]} ms, " +
-                              $"range {_loggedFigures[0]} to {_loggedFigures[^1]} ms over {_loggedFigures.Count} starts");
+            _peakMemory.Sort();
+            Console.WriteLine($"// {_build}: its own figure, startup: first frame after N ms: median {_loggedFigures[_loggedFigures.Count / 2]} ms, " +
+                              $"range {_loggedFigures[0]} to {_loggedFigures[^1]} ms over {_loggedFigures.Count} starts; " +
+                              $"peak memory at the first frame: median {_peakMemory[_peakMemory.Count / 2] / (1024 * 1024)} MiB");
         }
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        foreach (var folder in _folders)
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    private readonly List<string> _folders = new();
+
+    private string NewFolder(string what)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"parcel-dash-bench-start-{what}-" + Guid.NewGuid().ToString("N")[..12]);
+        _folders.Add(folder);
+        return folder;
     }
 }

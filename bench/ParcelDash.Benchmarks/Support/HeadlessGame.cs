@@ -59,6 +59,20 @@ public sealed class HeadlessGame : IDisposable
         return files;
     }
 
+    /// <summary>
+    /// The scenes the loading benchmarks measure: the home scene, the first and last drawn level, the first
+    /// level of each place the level tool makes, and the last (largest) level. Measuring every one of the
+    /// forty-odd levels would take the loading benchmarks most of an hour and say nothing these do not.
+    /// </summary>
+    public static IEnumerable<string> MeasuredScenes()
+    {
+        var files = SceneFiles();
+        string[] wanted = ["scenes/home.json", "scenes/level1.json", "scenes/level6.json", "scenes/level7.json", "scenes/level10.json", "scenes/level13.json"];
+        foreach (var file in files)
+            if (wanted.Contains(file)) yield return file;
+        if (!wanted.Contains(files[^1])) yield return files[^1];
+    }
+
     public int SceneIndexOf(string file)
     {
         for (int i = 0; i < Content.Count; i++)

@@ -60,6 +60,7 @@ public static class GameRun
 
     private static int RunLogged(LaunchOptions options, Func<ComponentRegistry> components, string dataFolder, DataFolderLock folderLock, GameLog log)
     {
+        log.Info(GameVersion.Title);
         if (!options.Headless && !DisplayCheck.HasDisplay(out string displayProblem))
         {
             log.Error($"no display: {displayProblem}; run with --headless to play without a window");
@@ -103,9 +104,12 @@ public static class GameRun
 
         // The content, the store and the first scene get ready while the window opens.
         var preparing = Task.Run(() => GameSetup.Prepare(options, components, dataFolder, contentRoot, script, log));
-        using (var window = RaylibHost.Open(options, new ContentPaths(contentRoot), log))
+        var remembered = WindowSettings.Load(dataFolder, WindowSettings.Defaults(options.WindowWidth, options.WindowHeight), log);
+        if (options.WindowSizeGiven) remembered = remembered with { Width = options.WindowWidth, Height = options.WindowHeight };
+        using (var window = RaylibHost.Open(remembered, new ContentPaths(contentRoot), log))
         {
             var (setup, failure) = preparing.GetAwaiter().GetResult();
+            StartupTimeline.Mark("window has the game");
             if (window is null)
             {
                 setup?.Dispose();

@@ -37,6 +37,7 @@ public sealed class GameSetup : IDisposable
     {
         var (content, registry, contentFailure) = LoadContent(options, components, contentRoot, log);
         if (content is null) return (null, contentFailure);
+        StartupTimeline.Mark("content read");
 
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"run: {(options.Headless ? "headless" : "window")}, seed {seed}, scene {options.Scene}, data folder {dataFolder}");
@@ -52,6 +53,7 @@ public sealed class GameSetup : IDisposable
             return (null, ExitCodes.Failure);
         }
 
+        StartupTimeline.Mark("store open");
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
         var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed, CollectOnSceneLoad = true, BuildCopiesAhead = true });
         var drivers = new List<IFrameDriver>();
@@ -67,12 +69,13 @@ public sealed class GameSetup : IDisposable
             setup.Dispose();
             return (null, ExitCodes.Failure);
         }
+        StartupTimeline.Mark("first scene live");
         return (setup, ExitCodes.Done);
     }
 
     /// <summary>
-    /// The content read and checked with <paramref name="components"/> (the game's), or null and the exit code once the reason has
-    /// been logged (a broken file) or printed (a --scene beyond the scene list).
+    /// The content read and checked with <paramref name="components"/> (the game's), the start scene among it, or
+    /// null and the exit code once the reason has been logged (a broken file) or printed (a --scene beyond the list).
     /// </summary>
     public static (ContentLibrary? Content, ComponentRegistry Registry, int FailureCode) LoadContent(LaunchOptions options, Func<ComponentRegistry> components, string contentRoot, GameLog log)
     {
@@ -92,6 +95,16 @@ public sealed class GameSetup : IDisposable
             Console.Error.WriteLine($"parcel-dash: --scene {options.Scene} is out of range: the scene list has {content.Count} scene(s), 0 to {content.Count - 1}");
             Console.Error.WriteLine(LaunchOptions.Usage);
             return (null, registry, ExitCodes.BadCommandLine);
+        }
+        try
+        {
+            // The other scenes are read as they are first loaded; a broken one is then refused with its error.
+            content.ReadScene(options.Scene);
+        }
+        catch (ContentException ex)
+        {
+            log.Error($"content: {ex.Message}");
+            return (null, registry, ExitCodes.Failure);
         }
         return (content, registry, ExitCodes.Done);
     }

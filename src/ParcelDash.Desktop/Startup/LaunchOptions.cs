@@ -35,6 +35,7 @@ public sealed class LaunchOptions
           --log-memory-live      also the memory live after a full collection at every tenth load (forces them)
           --list-ui              print the names a script can click in the start scene and its panels, then exit
           --help                 show this text
+          --version              show the game's version
         Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 script error, 4 no display,
         5 data folder in use by another copy of the game.
         """;
@@ -57,6 +58,9 @@ public sealed class LaunchOptions
     public int WindowWidth { get; private set; } = DefaultWindowWidth;
 
     public int WindowHeight { get; private set; } = DefaultWindowHeight;
+
+    /// <summary>The size came from --window (it then wins over the size the window remembers).</summary>
+    public bool WindowSizeGiven { get; private set; }
 
     public string? ScriptPath { get; private set; }
 
@@ -84,6 +88,8 @@ public sealed class LaunchOptions
     public bool ListUi { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
 
     /// <summary>The options the game takes up itself: autoplay and the simulated ad network.</summary>
     public GameOptions Game => new()
@@ -132,7 +138,7 @@ public sealed class LaunchOptions
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--frames": o.Frames = Integer(name, Value(), 1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
-                case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(name, Value()); break;
+                case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(name, Value()); o.WindowSizeGiven = true; break;
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--levels": o.Levels = Integer(name, Value(), 1, int.MaxValue); break;
@@ -145,6 +151,7 @@ public sealed class LaunchOptions
                 case "--log-memory-live": NoValue(); o.LogMemory = o.LogMemoryLive = true; break;
                 case "--list-ui": NoValue(); o.ListUi = true; break;
                 case "--help" or "-h": NoValue(); o.ShowHelp = true; break;
+                case "--version": NoValue(); o.ShowVersion = true; break;
                 default: throw new LaunchOptionsException($"unknown option '{arg}'");
             }
         }

@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace ParcelDash.Desktop.Window;
 
 /// <summary>
-/// Rasterises a TTF face and packs its glyph atlas on a worker thread, so that the work overlaps opening the
-/// window; only the texture upload waits for the window's graphics context.
+/// Rasterises a TTF face, packs its glyph atlas and makes its mipmaps on a worker thread, so that the work
+/// overlaps opening the window; only the texture upload waits for the window's graphics context.
 /// </summary>
 internal sealed unsafe class FontAtlasJob
 {
@@ -52,7 +52,11 @@ internal sealed unsafe class FontAtlasJob
         Rectangle* recs = null;
         _atlas = Raylib.GenImageFontAtlas(_glyphs, &recs, _count, Size, Padding, 0);
         _recs = recs;
-        return _atlas.Data != null;
+        if (_atlas.Data == null) return false;
+        // The smaller copies for scaled-down labels are made here, beside the window's opening: made by a software
+        // driver on the window's thread they cost some 90 ms of the start.
+        AtlasMipmaps.TryAdd(ref _atlas);
+        return true;
     }
 
     /// <summary>Waits for the worker and uploads the atlas; call on the window's thread. False when the face could not be read.</summary>

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace ParcelDash.Desktop.Window;
 
 /// <summary>
-/// The directional-light shader of content/shaders (lit.vs, lit.fs) and its scene uniforms. When it cannot be
+/// The lit shader of content/shaders (lit.vs, lit.fs): the sun, a few point lights, fog, and their uniforms. When it cannot be
 /// loaded the scene is drawn in flat colours, after one log line.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -16,6 +16,7 @@ internal sealed unsafe class LitShader : IDisposable
     public const string FragmentFile = "lit.fs";
 
     private readonly int _lightDirection, _lightColor, _ambient, _viewPosition, _fogColor, _fogDistance, _unlit;
+    private readonly int _pointCount, _pointPositions, _pointColors, _pointRanges;
     private float _currentUnlit = -1f;
 
     public LitShader(ContentPaths content, GameLog log)
@@ -42,6 +43,10 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogDistance = Raylib.GetShaderLocation(shader, "fogDistance");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        _pointPositions = Raylib.GetShaderLocation(shader, "pointPosition");
+        _pointColors = Raylib.GetShaderLocation(shader, "pointColor");
+        _pointRanges = Raylib.GetShaderLocation(shader, "pointRange");
         Shader = shader;
         IsLoaded = true;
     }
@@ -65,6 +70,22 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_fogDistance, Math.Max(0f, settings.FogDistance), ShaderUniformDataType.Float);
         _currentUnlit = -1f;
         SetUnlit(false);
+    }
+
+    /// <summary>The point lights of this frame (street lamps, headlights): <see cref="NearestLights"/>' pick.</summary>
+    public void SetLights(NearestLights lights)
+    {
+        if (!IsLoaded) return;
+        Set(_pointCount, lights.Count, ShaderUniformDataType.Int);
+        if (lights.Count == 0) return;
+        fixed (Vector3* positions = lights.Positions)
+        fixed (Vector3* colors = lights.Colors)
+        fixed (float* ranges = lights.Ranges)
+        {
+            if (_pointPositions >= 0) Raylib.SetShaderValueV(Shader, _pointPositions, positions, ShaderUniformDataType.Vec3, lights.Count);
+            if (_pointColors >= 0) Raylib.SetShaderValueV(Shader, _pointColors, colors, ShaderUniformDataType.Vec3, lights.Count);
+            if (_pointRanges >= 0) Raylib.SetShaderValueV(Shader, _pointRanges, ranges, ShaderUniformDataType.Float, lights.Count);
+        }
     }
 
     /// <summary>Switches shading off for the next draws (skipped when it is already so).</summary>

@@ -12,6 +12,11 @@ namespace ParcelDash.Desktop.Window;
 /// Runs the game in a Raylib window: each frame feeds the window's input, runs the frame drivers, steps the
 /// engine by the real frame time, then draws the scene, the particles, the UI and the adverts. Also the desktop
 /// conveniences: F11 fullscreen, M mute, F12 screenshot, Esc or P pause, focus reported as background.
+/// <para>
+/// Everything is laid out on the picture's real size, the framebuffer's: a resize and a switch to fullscreen
+/// take the same path (the window's own size stays at the windowed one while fullscreen). The window remembers
+/// its size, fullscreen and the sound switch in <see cref="WindowSettings"/>.
+/// </para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -27,19 +32,28 @@ public sealed class RaylibHost : IDisposable
     private readonly UiDrawer _ui;
     private readonly PauseOverlay _pause;
     private readonly AdOverlay _ads;
+    private readonly MuteIcon _muteIcon = new();
     private readonly BuiltInCaptureRemover _builtInCapture = new();
     private Engine _engine = null!;
     private HostControl _control = null!;
     private bool _paused, _muted, _focused = true, _presentedFirstFrame, _disposed;
+    private WindowSettings _settings;
+    private string _dataFolder = "";
+    private Vector2 _surface, _windowed;
+    private Platform.UI.UiBox _interface;
+    private int _framesSinceResize = -1;
+    private float _appliedVolume = -1f;
 
-    private RaylibHost(GameLog log, ContentPaths content, Task<bool> audioDevice, (FontAtlasJob, FontAtlasJob) fontJobs)
+    private RaylibHost(GameLog log, ContentPaths content, Task<bool> audioDevice, (FontAtlasJob, FontAtlasJob) fontJobs, WindowSettings settings)
     {
         _log = log;
+        _settings = settings;
+        _windowed = new Vector2(settings.Width, settings.Height);
         _audio = new RaylibAudioBackend(log, audioDevice);
         _scene = new SceneRenderer(content, log);
         _fonts = new UiFonts(fontJobs, log);
         _sprites = new UiSprites(content, log);
-        _ui = new UiDrawer(_fonts, _sprites);
+        _ui = new UiDrawer(_fonts, _sprites, _scene);
         _pause = new PauseOverlay(_fonts);
         _ads = new AdOverlay(_fonts);
     }
@@ -48,14 +62,15 @@ public sealed class RaylibHost : IDisposable
     /// Opens the window, the audio device and the drawing resources; null, after one log line, when there is no
     /// display to open a window on.
     /// </summary>
-    public static RaylibHost? Open(LaunchOptions options, ContentPaths content, GameLog log)
+    public static RaylibHost? Open(WindowSettings settings, ContentPaths content, GameLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The audio device and the glyph atlases get ready while the window opens.
         var audioDevice = RaylibAudioBackend.OpenDevice();
         var fontJobs = UiFonts.Prepare(content);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        StartupTimeline.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             if (audioDevice.Result) Raylib.CloseAudioDevice();
@@ -64,12 +79,16 @@ public sealed class RaylibHost : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(content, log);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Vsync paces the loop where the driver honours it; the target rate covers displays that do not.
         Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         try
         {
-            return new RaylibHost(log, content, audioDevice, fontJobs);
+            var host = new RaylibHost(log, content, audioDevice, fontJobs, settings);
+            StartupTimeline.Mark("fonts and shader ready");
+            if (settings.Fullscreen) ToggleFullscreen();
+            return host;
         }
         catch
         {
@@ -83,7 +102,11 @@ public sealed class RaylibHost : IDisposable
     {
         _engine = engine;
         _control = control;
+        _dataFolder = dataFolder;
         engine.Audio.Backend = _audio;
+        engine.Audio.Muted = _settings.Muted;
+        engine.Audio.Volume = _settings.Volume;
+        _muted = _settings.Muted;
         AdOverlay.Attach(engine);
         engine.SceneLoaded += OnSceneLoaded;
         try
@@ -94,6 +117,7 @@ public sealed class RaylibHost : IDisposable
         {
             engine.SceneLoaded -= OnSceneLoaded;
             engine.Audio.Backend = null;
+            Remember();
         }
     }
 
@@ -107,9 +131,9 @@ public sealed class RaylibHost : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose()) _control.RequestExit(ExitCodes.Done);
-            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _keys.Collect();
             HandleHostKeys(dataFolder);
+            var screen = TrackSurface();
             TrackFocus();
 
             double now = clock.Elapsed.TotalSeconds;
@@ -117,22 +141,27 @@ public sealed class RaylibHost : IDisposable
             last = now;
 
             if (!_paused && !_control.ExitRequested) StepFrame(drivers, options, screen, frameStep);
+            ApplySound();
             bool exiting = _control.ExitRequested;
 
+            TrackInterfaceArea(screen);
             Raylib.BeginDrawing();
             _scene.Draw(_engine);
             _ui.Draw(_engine, screen);
             _ads.Draw(_engine, screen);
+            if (_muted) _muteIcon.Draw(screen);
             if (_paused) _pause.Draw(screen);
-            while (_control.TryTakeScreenshotRequest(out var path)) ScreenshotWriter.Save(path, _log);
-            if (exiting && options.ScreenshotPath is not null) ScreenshotWriter.Save(options.ScreenshotPath, _log);
+            while (_control.TryTakeScreenshotRequest(out var path)) ScreenshotWriter.Save(path, screen, _log);
+            if (exiting && options.ScreenshotPath is not null) ScreenshotWriter.Save(options.ScreenshotPath, screen, _log);
             Raylib.EndDrawing();
             _builtInCapture.RemoveWritten();
 
             if (!_presentedFirstFrame)
             {
                 _presentedFirstFrame = true;
-                _log.Info($"startup: first frame after {ProcessClock.MillisecondsSinceStart()} ms");
+                long firstFrame = ProcessClock.MillisecondsSinceStart();
+                _log.Info($"startup: first frame after {firstFrame} ms");
+                _log.Info($"startup: ms since the process started: {StartupTimeline.Describe()}, first frame {firstFrame}");
             }
             if (exiting) return _control.ExitCode;
         }
@@ -149,13 +178,13 @@ public sealed class RaylibHost : IDisposable
 
     private void HandleHostKeys(string dataFolder)
     {
-        if (_keys.WasPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (_keys.WasPressed(KeyboardKey.M))
+        if (_keys.WasPressed(KeyboardKey.F11))
         {
-            _muted = !_muted;
-            _audio.MasterVolume = _muted ? 0f : 1f;
-            _log.Info(_muted ? "audio: muted" : "audio: sound on");
+            ToggleFullscreen();
+            _log.Info(IsFullscreen() ? "window: fullscreen on" : "window: fullscreen off");
+            Remember();
         }
+        if (_keys.WasPressed(KeyboardKey.M)) _engine.Audio.Muted = !_engine.Audio.Muted;
         if (_keys.WasPressed(KeyboardKey.F12))
         {
             _control.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
@@ -166,6 +195,70 @@ public sealed class RaylibHost : IDisposable
             _paused = !_paused;
             _log.Info(_paused ? "window: paused" : "window: resumed");
         }
+    }
+
+    /// <summary>
+    /// The size of the picture this frame, which the layout, the input and the screenshots all use. A change, from
+    /// a resize or from fullscreen, is logged once; the windowed size is remembered once it has held for a moment.
+    /// </summary>
+    private Vector2 TrackSurface()
+    {
+        var surface = new Vector2(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        bool fullscreen = IsFullscreen();
+        if (surface != _surface)
+        {
+            _surface = surface;
+            _framesSinceResize = 0;
+            _log.Info($"window: picture {(int)surface.X}x{(int)surface.Y}{(fullscreen ? " (fullscreen)" : "")}");
+        }
+        if (!fullscreen) _windowed = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_framesSinceResize >= 0 && ++_framesSinceResize > 30)
+        {
+            _framesSinceResize = -1;
+            Remember();
+        }
+        return surface;
+    }
+
+    /// <summary>
+    /// Fullscreen is a borderless window the size of the monitor: the monitor keeps its own mode (an exclusive
+    /// fullscreen would ask it for the window's 540 × 960), and the picture, hence the layout, is the monitor's size.
+    /// </summary>
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The interface keeps clear of the banners on screen; each change of its area is logged once.</summary>
+    private void TrackInterfaceArea(Vector2 screen)
+    {
+        var area = _engine.Ads.Screen.SafeArea(screen);
+        if (area == _interface) return;
+        _interface = area;
+        _log.Info($"window: interface {(int)area.Width}x{(int)area.Height} at {(int)area.X},{(int)area.Y}");
+    }
+
+    /// <summary>Gives the speakers the player's volume and sound switch; the switch is logged whichever way it went.</summary>
+    private void ApplySound()
+    {
+        var audio = _engine.Audio;
+        if (audio.Muted != _muted)
+        {
+            _muted = audio.Muted;
+            _log.Info(_muted ? "audio: muted" : "audio: sound on");
+            Remember();
+        }
+        float volume = audio.EffectiveVolume;
+        if (volume == _appliedVolume) return;
+        _appliedVolume = volume;
+        _audio.MasterVolume = volume;
+    }
+
+    private void Remember()
+    {
+        if (_engine is null) return;
+        var now = new WindowSettings((int)_windowed.X, (int)_windowed.Y, IsFullscreen(), _engine.Audio.Muted, _engine.Audio.Volume);
+        if (now == _settings) return;
+        if (now.Save(_dataFolder, _log)) _settings = now;
     }
 
     /// <summary>Losing focus or being minimised sends the game to the background; coming back brings it forward.</summary>

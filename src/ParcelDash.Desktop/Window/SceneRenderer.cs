@@ -3,6 +3,8 @@ using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Rendering;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
+using ParcelDash.Platform.UI;
+using System.Numerics;
 using Raylib_cs;
 using RlCamera = Raylib_cs.Camera3D;
 
@@ -16,6 +18,8 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader;
+    private readonly NearestLights _lights = new();
+    private const float LightFocusAhead = 12f;
     private readonly Material _material;
 
     public SceneRenderer(ContentPaths content, GameLog log)
@@ -50,6 +54,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         _shader.SetScene(settings, eye);
+        // The lamps that matter are those around what the camera looks at, a little ahead of it.
+        _lights.Pick(engine.Renderers, eye + camera.Forward * LightFocusAhead);
+        _shader.SetLights(_lights);
 
         var frustum = Culling ? FrustumOf(camera) : ViewFrustum.Everything;
         var sink = new RaylibDrawSink(_material, _shader);
@@ -58,6 +65,96 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static readonly SceneSettings DefaultSettings = new();
+
+    /// <summary>
+    /// Draws a UI element's model into its rectangle (window pixels): the rectangle is cleared, the model centred,
+    /// turned and fitted to it, and lit by the scene's sun. Called between the UI's own draws, so that what the UI
+    /// draws later lies on top.
+    /// </summary>
+    public void DrawModelView(Engine engine, ModelView view, UiBox rect)
+    {
+        var model = view.model;
+        if (model is null || model.IsDestroyed || rect.Width < 2f || rect.Height < 2f) return;
+        Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
+        if (!Matrix4x4.Invert(model.WorldMatrix, out var toModel)) return;
+
+        // The model's bounds in its own frame centre it; the corners of every part, turned as drawn, fit it.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var renderers = RenderersOf(model);
+        foreach (var r in renderers)
+        {
+            int count = MeshPlacement.Place(r, _meshes, parts);
+            for (int k = 0; k < count; k++)
+                for (int c = 0; c < 8; c++)
+                {
+                    var p = Vector3.Transform(Corner(c), parts[k].Transform * toModel);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+        }
+        if (min.X > max.X) return;
+        var centre = (min + max) * 0.5f;
+        var turn = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateRotationY(view.yaw * MathF.PI / 180f) * Matrix4x4.CreateRotationX(view.pitch * MathF.PI / 180f);
+        // A flat (orthographic) view, so that the card's picture is the model's true shape: it spans the turned
+        // model with a margin, widened to the rectangle's shape.
+        float halfW = 0.01f, halfH = 0.01f, depth = 0.01f;
+        foreach (var r in renderers)
+        {
+            int count = MeshPlacement.Place(r, _meshes, parts);
+            for (int k = 0; k < count; k++)
+                for (int c = 0; c < 8; c++)
+                {
+                    var p = Vector3.Transform(Corner(c), parts[k].Transform * toModel * turn);
+                    halfW = MathF.Max(halfW, MathF.Abs(p.X));
+                    halfH = MathF.Max(halfH, MathF.Abs(p.Y));
+                    depth = MathF.Max(depth, MathF.Abs(p.Z));
+                }
+        }
+        float aspect = rect.Width / rect.Height;
+        halfW *= 1.12f;
+        halfH *= 1.12f;
+        if (halfW / halfH < aspect) halfW = halfH * aspect;
+        else halfH = halfW / aspect;
+        float distance = depth * 2f + 1f;
+        int x = (int)MathF.Round(rect.X), y = (int)MathF.Round(rect.Y), w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(x, y, w, h);
+        Raylib.ClearBackground(Colors.ToColor(view.background));
+        var eye = new Vector3(0, 0, distance);
+        var camera = new RlCamera { Position = eye, Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 30f, Projection = CameraProjection.Perspective };
+        Raylib.BeginMode3D(camera);
+        // Begin-3D sizes its projection to the whole picture; the card's view is its own.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(-halfW, halfW, -halfH, halfH, 0.01, distance + depth * 2f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.Viewport(x, Raylib.GetRenderHeight() - y - h, w, h);
+        _shader.SetScene(engine.ActiveScene?.Settings ?? DefaultSettings, eye);
+        var sink = new RaylibDrawSink(_material, _shader);
+        foreach (var r in renderers)
+        {
+            int count = MeshPlacement.Place(r, _meshes, parts);
+            for (int k = 0; k < count; k++) sink.Draw(parts[k].Mesh, parts[k].Transform * toModel * turn, r.color, r.unlit);
+        }
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndScissorMode();
+    }
+
+    private readonly List<MeshRenderer> _modelParts = new();
+
+    /// <summary>Corner <paramref name="i"/> (0 to 7) of the unit cube around the origin, which bounds every primitive mesh.</summary>
+    private static Vector3 Corner(int i) => new((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+
+    /// <summary>The model's enabled renderers, also under an inactive root; the list is reused from call to call.</summary>
+    private List<MeshRenderer> RenderersOf(SceneObject obj)
+    {
+        _modelParts.Clear();
+        obj.GetComponentsInChildren(_modelParts, includeInactive: true);
+        _modelParts.RemoveAll(r => !r.Enabled);
+        return _modelParts;
+    }
 
     private static (float Near, float Far) ClipPlanes(Camera camera) =>
         (Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 0.1f, camera.farClip));

@@ -6,8 +6,11 @@ namespace ParcelDash.Desktop.Window;
 /// <summary>Saves the frame being drawn as a PNG, read back before it is presented.</summary>
 internal static class ScreenshotWriter
 {
-    /// <summary>Call after everything is drawn and before the frame ends.</summary>
-    public static bool Save(string path, GameLog log)
+    /// <summary>
+    /// Call after everything is drawn and before the frame ends. <paramref name="picture"/> is the framebuffer's
+    /// size, which is the window's real size also in fullscreen (the window's own size is not).
+    /// </summary>
+    public static unsafe bool Save(string path, System.Numerics.Vector2 picture, GameLog log)
     {
         string full = Path.GetFullPath(path);
         try
@@ -22,7 +25,15 @@ internal static class ScreenshotWriter
         }
         // Flush the queued 2D drawing so the read-back holds the whole picture.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        int width = (int)picture.X, height = (int)picture.Y;
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         bool saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (saved) log.Info($"screenshot: saved {full}");

@@ -11,7 +11,9 @@ namespace ParcelDash.Desktop.Window;
 /// <summary>
 /// Draws every enabled canvas in order, each depth first (later children on top): images (shape, fill amount,
 /// optional picture, button tints) and then texts, faded by their canvas groups. The 1080 × 1920 reference
-/// canvas is scaled to the window and letterboxed by <see cref="UiLayout"/>.
+/// canvas is scaled to the window, less the strips the banners on screen cover, and letterboxed by
+/// <see cref="UiLayout"/>. A button that does not react is
+/// drawn greyed, with everything on it (its label, its price), wherever it is.
 /// </summary>
 internal sealed class UiDrawer
 {
@@ -19,28 +21,34 @@ internal sealed class UiDrawer
 
     private readonly UiFonts _fonts;
     private readonly UiSprites _sprites;
-    private Vector2 _screen;
+    private UiBox _area;
     private float _scale;
 
-    public UiDrawer(UiFonts fonts, UiSprites sprites)
+    private readonly SceneRenderer? _models;
+    private Engine? _engine;
+
+    public UiDrawer(UiFonts fonts, UiSprites sprites, SceneRenderer? models = null)
     {
         _fonts = fonts;
         _sprites = sprites;
+        _models = models;
     }
 
     public void Draw(Engine engine, Vector2 screen)
     {
-        _screen = screen;
-        _scale = UiLayout.CanvasScale(screen);
+        // Laid out above the banners on screen, with the same area the engine gives the pointer.
+        _area = engine.Ads.Screen.SafeArea(screen);
+        _engine = engine;
+        _scale = UiLayout.CanvasScale(_area);
         var ui = engine.Ui;
         for (int i = 0; i < ui.CanvasCount; i++)
         {
             var canvas = ui.GetCanvas(i);
-            if (canvas.IsActiveAndEnabled) DrawTree(canvas.Object, 1f);
+            if (canvas.IsActiveAndEnabled) DrawTree(canvas.Object, 1f, false);
         }
     }
 
-    private void DrawTree(SceneObject obj, float parentAlpha)
+    private void DrawTree(SceneObject obj, float parentAlpha, bool greyed)
     {
         if (!obj.ActiveInHierarchy) return;
         float alpha = parentAlpha;
@@ -48,33 +56,32 @@ internal sealed class UiDrawer
         if (group is not null && group.IsActiveAndEnabled) alpha *= group.alpha;
         if (alpha <= 0f) return;
 
+        var button = obj.GetComponent<Button>();
+        if (button is not null && button.IsActiveAndEnabled && !UiSystem.IsInteractable(button)) greyed = true;
         if (obj.GetComponent<UiRect>() is not null && obj.GetComponent<Canvas>() is null)
         {
-            var box = UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), _screen);
+            var box = UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), _area);
             var image = obj.GetComponent<UiImage>();
-            if (image is not null && image.IsActiveAndEnabled) DrawImage(image, box, TintOf(obj), alpha);
+            if (image is not null && image.IsActiveAndEnabled) DrawImage(image, box, TintOf(button), alpha, greyed);
+            var modelView = obj.GetComponent<ModelView>();
+            if (modelView is not null && modelView.IsActiveAndEnabled && _models is not null && _engine is not null) _models.DrawModelView(_engine, modelView, box);
             var text = obj.GetComponent<Text>();
-            if (text is not null && text.IsActiveAndEnabled && text.text.Length > 0) DrawText(text, box, alpha);
+            if (text is not null && text.IsActiveAndEnabled && text.text.Length > 0) DrawText(text, box, alpha, greyed);
         }
-        for (int i = 0; i < obj.ChildCount; i++) DrawTree(obj.GetChild(i), alpha);
+        for (int i = 0; i < obj.ChildCount; i++) DrawTree(obj.GetChild(i), alpha, greyed);
     }
 
-    /// <summary>A button tints its own image: pressed while held, disabled while it does not react.</summary>
-    private static Rgba TintOf(SceneObject obj)
-    {
-        var button = obj.GetComponent<Button>();
-        if (button is null || !button.IsActiveAndEnabled) return Rgba.White;
-        if (!UiSystem.IsInteractable(button)) return button.disabledTint;
-        return button.IsPressed ? button.pressedTint : Rgba.White;
-    }
+    /// <summary>A button tints its own image while held down.</summary>
+    private static Rgba TintOf(Button? button) =>
+        button is not null && button.IsActiveAndEnabled && button.IsPressed ? button.pressedTint : Rgba.White;
 
     // ---- images ---------------------------------------------------------------------------------
 
-    private void DrawImage(UiImage image, UiBox box, Rgba tint, float alpha)
+    private void DrawImage(UiImage image, UiBox box, Rgba tint, float alpha, bool greyed)
     {
         float fill = image.fillMethod == ImageFill.None ? 1f : image.fillAmount;
         if (fill <= 0f || box.Width <= 0f || box.Height <= 0f) return;
-        var color = Colors.Tinted(image.color, tint, alpha);
+        var color = greyed ? Colors.Greyed(image.color, alpha) : Colors.Tinted(image.color, tint, alpha);
         if (color.A == 0) return;
         bool hasSprite = image.sprite.Length > 0 && _sprites.TryGet(image.sprite, out _);
 
@@ -154,11 +161,11 @@ internal sealed class UiDrawer
 
     // ---- texts ----------------------------------------------------------------------------------
 
-    private void DrawText(Text text, UiBox box, float alpha)
+    private void DrawText(Text text, UiBox box, float alpha, bool greyed)
     {
         float size = text.fontSize * _scale;
         if (size < 1f) return;
-        var color = Colors.WithAlpha(text.color, alpha);
+        var color = greyed ? Colors.Greyed(text.color, alpha) : Colors.WithAlpha(text.color, alpha);
         if (color.A == 0) return;
         var font = _fonts.For(text.bold);
         var measured = _fonts.Measure(font, text.text, size);

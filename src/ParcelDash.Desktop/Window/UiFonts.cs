@@ -53,7 +53,8 @@ internal sealed unsafe class UiFonts : IDisposable
             return Raylib.GetFontDefault();
         }
         var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        // The atlas comes with its mipmaps where its job could make them.
+        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
         loaded = true;

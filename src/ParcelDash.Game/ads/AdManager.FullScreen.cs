@@ -64,6 +64,13 @@ public sealed partial class AdManager
 
     public static bool isRewardedInterstitialAvailable() => !isAdsRemoved() && IndexOfLoaded(arrayOfRewardedInterstitial) >= 0;
 
+    /// <summary>
+    /// A rewarded offer would show an advert now (a rewarded video or a rewarded interstitial is loaded, adverts are
+    /// not removed). Unlike the availability tests above it writes no log line, so buttons may ask every frame.
+    /// </summary>
+    public static bool IsRewardedOfferReady() =>
+        !isAdsRemoved() && (IndexOfLoaded(arrayOfRewardedVideo) >= 0 || IndexOfLoaded(arrayOfRewardedInterstitial) >= 0);
+
     /// <summary>Shows the first loaded interstitial and requests a fresh set; never waits for the advert.</summary>
     public static void ShowInterstitial()
     {

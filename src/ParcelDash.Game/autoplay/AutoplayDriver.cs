@@ -118,7 +118,7 @@ public sealed class AutoplayDriver : IFrameDriver
 
     /// <summary>One frame up over the button, <see cref="PressFrames"/> down, then up: a click, as a finger gives it.</summary>
     private void BeginPress(Engine engine, SceneObject button) =>
-        BeginPress(UiLayout.ToScreen(UiLayout.GetCanvasBox(button), engine.Input.ScreenSize).Center);
+        BeginPress(UiLayout.ToScreen(UiLayout.GetCanvasBox(button), engine.Input.UiArea).Center);
 
     private void BeginPress(Vector2 point)
     {

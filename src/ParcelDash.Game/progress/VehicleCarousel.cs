@@ -159,6 +159,12 @@ public abstract class VehicleCarousel : Component
         Scenes.Load(1);
     }
 
+    /// <summary>
+    /// Leaving the garage without riding (its back button) keeps the shown vehicle, when owned, as the one that
+    /// rides next: the menu's play button then takes it into the level as the ride button would.
+    /// </summary>
+    public void Qel_KeepShownVehicle() => RideShownVehicle();
+
     /// <summary>An owned vehicle shown at play becomes the levels' vehicle, and the garage opens on it next time.</summary>
     private void RideShownVehicle()
     {

@@ -29,6 +29,12 @@ public sealed partial class zarneverBoy : Component
     public Template? parentaddbox;
     public SceneObject? endman;
 
+    /// <summary>The rider has touched a car: the run is over, whatever still holds the flag.</summary>
+    public bool HasCrashed { get; private set; }
+
+    /// <summary>The rider has reached the final step: the hand-over to the receiver has begun.</summary>
+    public bool HasReachedStep { get; private set; }
+
     protected override void Awake() => SingleInstance.FirstWins(ref instance, this);
 
     protected override void Start()
@@ -60,7 +66,11 @@ public sealed partial class zarneverBoy : Component
             if (pileCollider is not null) pileCollider.Enabled = false;
             StartSequence(Qel_waitAAddbox(obj));
         }
-        if (tag == StepTag) StartSequence(Qel_laststep());
+        if (tag == StepTag)
+        {
+            HasReachedStep = true;
+            StartSequence(Qel_laststep());
+        }
         if (tag == CheckPointTag)
         {
             StartSequence(Qel_waitcheckbox(obj));
@@ -69,6 +79,7 @@ public sealed partial class zarneverBoy : Component
         if (tag == CarTag)
         {
             // Nothing of the crash lowers the flag again: the rider stays stopped.
+            HasCrashed = true;
             SetBlocked(true);
             zarnSounds.instance?.Qel_carhit();
             zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_LevelFailed), 0.6f);

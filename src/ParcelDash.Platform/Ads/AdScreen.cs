@@ -83,6 +83,29 @@ public sealed class AdScreen
         };
     }
 
+    /// <summary>
+    /// The part of a window of <paramref name="screen"/> pixels that the interface keeps for itself: all of it, less
+    /// the height of every banner view on screen along the edge it sits on (a strip at the bottom or the top, or a
+    /// rectangle in a bottom or top corner). No button or price can then sit under a banner, at any window shape.
+    /// </summary>
+    public UiBox SafeArea(Vector2 screen)
+    {
+        float top = 0, bottom = 0;
+        for (int i = 0; i < _banners.Count; i++)
+        {
+            var view = _banners[i];
+            if (!view.IsOnScreen || view.Creative is null) continue;
+            float h = BannerRect(view, screen).Height;
+            switch (view.Position)
+            {
+                case AdPosition.Bottom or AdPosition.BottomLeft or AdPosition.BottomRight: bottom = MathF.Max(bottom, h); break;
+                case AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight: top = MathF.Max(top, h); break;
+            }
+        }
+        float height = MathF.Max(1f, screen.Y - top - bottom);
+        return new UiBox(0, top, screen.X, height);
+    }
+
     /// <summary>The close button of a full-screen advert: the top right corner.</summary>
     public static UiBox CloseButtonRect(Vector2 screen) =>
         new(screen.X - CloseButtonMargin - CloseButtonSize, CloseButtonMargin, CloseButtonSize, CloseButtonSize);

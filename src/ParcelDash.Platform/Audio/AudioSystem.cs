@@ -16,6 +16,21 @@ public sealed class AudioSystem
 
     public IAudioBackend? Backend { get; set; }
 
+    private float _volume = 1f;
+
+    /// <summary>The player's sound switch (M, or the settings panel). The plays are still recorded while muted.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>The player's volume, 0 to 1; values outside are held at the bounds.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The loudness the speakers get: 0 while muted, else the volume.</summary>
+    public float EffectiveVolume => Muted ? 0f : _volume;
+
     /// <summary>Every play since the engine started, including those dropped from the history.</summary>
     public long TotalPlays => _total;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Content;
@@ -13,8 +13,7 @@ internal sealed class CollectionValue : BlueprintValue
 
     public CollectionValue(Type elementType, bool isArray, BlueprintValue[] items)
     {
-        var factory = typeof(CollectionValue).GetMethod(isArray ? nameof(NewArray) : nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!;
-        _create = factory.MakeGenericMethod(elementType).CreateDelegate<Func<int, IList>>();
+        _create = ClassBindings.CollectionFactory(elementType, isArray);
         _isArray = isArray;
         _items = items;
         for (int i = 0; i < items.Length; i++) NeedsObjects |= items[i].NeedsObjects;
@@ -33,8 +32,4 @@ internal sealed class CollectionValue : BlueprintValue
         }
         return collection;
     }
-
-    private static IList NewList<T>(int capacity) => new List<T>(capacity);
-
-    private static IList NewArray<T>(int length) => new T[length];
 }

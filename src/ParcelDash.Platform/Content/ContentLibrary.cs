@@ -8,8 +8,9 @@ using ParcelDash.Platform.Scenes;
 namespace ParcelDash.Platform.Content;
 
 /// <summary>
-/// Everything under content/, read and checked once at start-up: the scene list and its scene files, the templates,
-/// the sound clips, and where the host finds fonts, shaders and pictures. A broken file stops the load with one
+/// Everything under content/: the scene list, the templates and the sound clips, read and checked at start-up,
+/// and where the host finds fonts, shaders and pictures. Each scene file is read and checked the first time it is
+/// needed, so the start does not grow with the number of levels. A broken file stops its load with one
 /// <see cref="ContentException"/> naming the file, the object path and the field, so nothing half-loaded runs.
 /// Scenes and template copies are then built from the checked blueprints, fresh each time.
 /// </summary>
@@ -17,16 +18,19 @@ public sealed class ContentLibrary : ISceneSource
 {
     private const string SceneList = "scenes/scenes.json";
 
-    private readonly List<SceneBlueprint> _scenes;
+    private readonly List<string> _sceneFiles;
+    private readonly Dictionary<string, SceneBlueprint> _readScenes = new(StringComparer.Ordinal);
+    private readonly ContentParser _parser;
     private readonly Dictionary<string, ContentTemplate> _templates;
     private readonly Dictionary<string, AudioClip> _clips;
     private readonly AssetFolders _assets;
 
-    private ContentLibrary(string root, List<SceneBlueprint> scenes, Dictionary<string, ContentTemplate> templates,
+    private ContentLibrary(string root, List<string> sceneFiles, ContentParser parser, Dictionary<string, ContentTemplate> templates,
         Dictionary<string, AudioClip> clips, AssetFolders assets)
     {
         Root = root;
-        _scenes = scenes;
+        _sceneFiles = sceneFiles;
+        _parser = parser;
         _templates = templates;
         _clips = clips;
         _assets = assets;
@@ -36,9 +40,10 @@ public sealed class ContentLibrary : ISceneSource
     public string Root { get; }
 
     /// <summary>
-    /// Reads and checks everything under <paramref name="contentRoot"/>. Only the classes in <paramref name="registry"/>
-    /// (and the engine's own) may be named as components. Missing sounds and pictures are warnings on
-    /// <paramref name="log"/>; every other problem throws a <see cref="ContentException"/>.
+    /// Reads and checks the scene list, the templates and the sounds under <paramref name="contentRoot"/>; each scene
+    /// file is read when first needed (<see cref="ReadScene"/> reads one ahead, as the start scene is). Only the classes in <paramref name="registry"/> (and the engine's own) may be named as
+    /// components. Missing sounds and pictures are warnings on <paramref name="log"/>; every other problem throws a
+    /// <see cref="ContentException"/>.
     /// </summary>
     public static ContentLibrary Load(string contentRoot, ComponentRegistry registry, GameLog log)
     {
@@ -53,15 +58,9 @@ public sealed class ContentLibrary : ISceneSource
         foreach (var template in templates.Values.OrderBy(t => t.Name, StringComparer.Ordinal))
             parser.Require(template, new ContentLocation(template.File));
 
-        var scenes = new List<SceneBlueprint>();
-        var read = new Dictionary<string, SceneBlueprint>(StringComparer.Ordinal);
-        foreach (var file in ReadSceneList(root))
-        {
-            if (!read.TryGetValue(file, out var scene)) read[file] = scene = parser.ReadScene(file);
-            scenes.Add(scene);
-        }
-        WarnAboutUnlistedScenes(root, read, log);
-        return new ContentLibrary(root, scenes, templates, clips, assets);
+        var files = ReadSceneList(root);
+        WarnAboutUnlistedScenes(root, files, log);
+        return new ContentLibrary(root, files, parser, templates, clips, assets);
     }
 
     /// <summary>
@@ -81,15 +80,43 @@ public sealed class ContentLibrary : ISceneSource
 
     // ---- scenes -----------------------------------------------------------------------------------
 
-    public int Count => _scenes.Count;
+    public int Count => _sceneFiles.Count;
 
-    /// <summary>The scene file's "scene" name.</summary>
-    public string GetName(int index) => _scenes[index].Name;
+    /// <summary>The scene file's "scene" name; the file's own name when the file cannot be read.</summary>
+    public string GetName(int index)
+    {
+        try
+        {
+            return Scene(index).Name;
+        }
+        catch (ContentException)
+        {
+            return Path.GetFileName(_sceneFiles[index]);
+        }
+    }
 
     /// <summary>The scene's file relative to the content root, e.g. "scenes/level1.json".</summary>
-    public string GetSceneFile(int index) => _scenes[index].File;
+    public string GetSceneFile(int index) => _sceneFiles[index];
 
-    public SceneContent Build(int index, Engine engine) => _scenes[index].Build(engine);
+    /// <summary>Builds scene <paramref name="index"/>, reading and checking its file first if it has not been read yet.</summary>
+    public SceneContent Build(int index, Engine engine) => Scene(index).Build(engine);
+
+    /// <summary>Reads and checks scene <paramref name="index"/>'s file now, so that a broken start scene stops the start.</summary>
+    public void ReadScene(int index) => Scene(index);
+
+    /// <summary>Reads and checks every scene file of the list now (a content check, the level tool's tests).</summary>
+    public void ReadAllScenes()
+    {
+        for (int i = 0; i < _sceneFiles.Count; i++) Scene(i);
+    }
+
+    /// <summary>The checked blueprint of scene <paramref name="index"/>; a file listed twice is read once.</summary>
+    private SceneBlueprint Scene(int index)
+    {
+        var file = _sceneFiles[index];
+        if (!_readScenes.TryGetValue(file, out var scene)) _readScenes[file] = scene = _parser.ReadScene(file);
+        return scene;
+    }
 
     // ---- templates --------------------------------------------------------------------------------
 
@@ -161,12 +188,13 @@ public sealed class ContentLibrary : ISceneSource
         return files;
     }
 
-    private static void WarnAboutUnlistedScenes(string root, Dictionary<string, SceneBlueprint> listed, GameLog log)
+    private static void WarnAboutUnlistedScenes(string root, List<string> files, GameLog log)
     {
+        var listed = new HashSet<string>(files, StringComparer.Ordinal);
         foreach (var path in Directory.GetFiles(Path.Combine(root, "scenes"), "*.json").OrderBy(p => p, StringComparer.Ordinal))
         {
             var file = "scenes/" + Path.GetFileName(path);
-            if (file != SceneList && !listed.ContainsKey(file)) log.Warning($"{file}: not in the scene list ({SceneList}), so it is not loaded");
+            if (file != SceneList && !listed.Contains(file)) log.Warning($"{file}: not in the scene list ({SceneList}), so it is not loaded");
         }
     }
 }

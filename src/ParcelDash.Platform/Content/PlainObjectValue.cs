@@ -1,4 +1,4 @@
-using System.Reflection;
+using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Content;
@@ -11,8 +11,7 @@ internal sealed class PlainObjectValue : BlueprintValue
 
     public PlainObjectValue(Type type, (FieldBinding Member, BlueprintValue Value)[] members)
     {
-        var factory = typeof(PlainObjectValue).GetMethod(nameof(New), BindingFlags.NonPublic | BindingFlags.Static)!;
-        _create = factory.MakeGenericMethod(type).CreateDelegate<Func<object>>();
+        _create = ClassBindings.Require(type).CreatePlain ?? throw new ArgumentException($"{type.Name} is not a record of fields", nameof(type));
         _members = members;
         for (int i = 0; i < members.Length; i++) NeedsObjects |= members[i].Value.NeedsObjects;
     }
@@ -25,6 +24,4 @@ internal sealed class PlainObjectValue : BlueprintValue
         for (int i = 0; i < _members.Length; i++) _members[i].Member.Set(instance, _members[i].Value.Create(objects, offset));
         return instance;
     }
-
-    private static object New<T>() where T : new() => new T()!;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using ParcelDash.Platform.Audio;
 using ParcelDash.Platform.Logging;
@@ -111,7 +110,7 @@ internal sealed class ValueReader
     private static bool IsPlainClass(Type type) =>
         type.IsClass && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type)
         && type.Assembly != typeof(object).Assembly && type != typeof(SceneObject)
-        && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is not null;
+        && ClassBindings.Find(type)?.CreatePlain is not null;
 
     private PlainObjectValue ReadPlainObject(JsonElement json, Type type, ContentLocation where, FileBlueprint file)
     {

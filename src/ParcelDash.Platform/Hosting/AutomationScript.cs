@@ -232,8 +232,7 @@ public sealed class AutomationScript : IFrameDriver
                     Fail(engine, host, NotFound(engine, _current.Text));
                     return true;
                 }
-                var screen = engine.Input.ScreenSize;
-                var point = UiLayout.ToScreen(UiLayout.GetCanvasBox(target), screen).Center;
+                var point = UiLayout.ToScreen(UiLayout.GetCanvasBox(target), engine.Input.UiArea).Center;
                 if (UiCover.Find(engine, target, point) is { } cover)
                 {
                     Fail(engine, host, $"{InputQuote.Of(_current.Text, '\'')} is covered by {cover}");

@@ -25,7 +25,7 @@ public static class UiCover
         if (ads.BannerAt(screen, point) is { } banner)
             return banner.Size == AdSize.MediumRectangle ? "an advert (medium banner)" : "an advert (banner)";
 
-        var hit = engine.Ui.HitTest(UiLayout.ScreenToCanvas(point, screen));
+        var hit = engine.Ui.HitTest(UiLayout.ScreenToCanvas(point, engine.Input.UiArea));
         // Nothing that takes presses there, the target itself, a part of it, or what it lies on: not covered.
         if (hit is null || Encloses(target, hit) || Encloses(hit, target)) return null;
         var button = UiSystem.ButtonOf(target);

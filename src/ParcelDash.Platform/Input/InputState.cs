@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParcelDash.Platform.UI;
 
 namespace ParcelDash.Platform.Input;
 
@@ -19,8 +20,20 @@ public sealed class InputState
     private bool _primaryPrevious, _secondaryPrevious;
     private Vector2 _pointerFed;
 
-    /// <summary>Window size in pixels; the camera rays and the UI layout use it.</summary>
+    /// <summary>Window size in pixels; the camera rays use it, and the UI layout unless <see cref="UiArea"/> is smaller.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+
+    private UiBox? _uiArea;
+
+    /// <summary>
+    /// The part of the window the interface is laid out in (pixels, top-left corner and size): the whole window,
+    /// less the strips the adverts' banners cover while they show. The engine sets it every frame.
+    /// </summary>
+    public UiBox UiArea
+    {
+        get => _uiArea is { } a && a.Width > 0 && a.Height > 0 ? a : new UiBox(0, 0, ScreenSize.X, ScreenSize.Y);
+        set => _uiArea = value;
+    }
 
     // ---- what the game reads ------------------------------------------------------------------
 

@@ -2,7 +2,7 @@ using ParcelDash.Platform.Animation;
 
 namespace ParcelDash.Platform.Rendering;
 
-/// <summary>The enabled renderers, cameras and particle systems of the live objects, in the order they were enabled, for the host to draw.</summary>
+/// <summary>The enabled renderers, cameras, lights and particle systems of the live objects, in the order they were enabled, for the host to draw.</summary>
 public sealed class RendererList
 {
     // A removed renderer leaves a hole, closed up (order kept) before the list is next read: a scene of
@@ -11,6 +11,7 @@ public sealed class RendererList
     private int _holes;
     private readonly List<Camera> _cameras = new();
     private readonly List<ParticleSystem> _particleSystems = new();
+    private readonly List<PointLight> _lights = new();
 
     public int Count
     {
@@ -37,6 +38,10 @@ public sealed class RendererList
     public int ParticleSystemCount => _particleSystems.Count;
 
     public ParticleSystem GetParticleSystem(int index) => _particleSystems[index];
+
+    public int LightCount => _lights.Count;
+
+    public PointLight GetLight(int index) => _lights[index];
 
     internal void Add(MeshRenderer renderer)
     {
@@ -76,6 +81,10 @@ public sealed class RendererList
     internal void Add(ParticleSystem particles) => _particleSystems.Add(particles);
 
     internal void Remove(ParticleSystem particles) => _particleSystems.Remove(particles);
+
+    internal void Add(PointLight light) => _lights.Add(light);
+
+    internal void Remove(PointLight light) => _lights.Remove(light);
 
     /// <summary>The camera the scene is drawn through: the highest depth among enabled cameras tagged "MainCamera", else among all.</summary>
     public Camera? MainCamera

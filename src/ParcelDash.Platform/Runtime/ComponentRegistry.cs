@@ -1,4 +1,3 @@
-using System.Reflection;
 using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Runtime;
@@ -79,17 +78,9 @@ public sealed class ComponentRegistry
             Operation? found = null;
             if (_byType.TryGetValue(type, out var reg) && reg.ExposesOperations)
             {
-                const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
                 var gameAssembly = type.Assembly;
                 for (var t = type; found is null && t is not null && t != typeof(Component) && t.Assembly == gameAssembly; t = t.BaseType)
-                {
-                    foreach (var m in t.GetMethods(flags))
-                    {
-                        if (m.Name != name || m.IsGenericMethodDefinition) continue;
-                        found = Operation.TryCreate(type, m);
-                        if (found is not null) break;
-                    }
-                }
+                    found = ClassBindings.Require(t).FindOperation(name);
             }
             _operations[(type, name)] = found;
             return found;

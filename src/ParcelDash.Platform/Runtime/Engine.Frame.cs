@@ -62,7 +62,8 @@ public sealed partial class Engine
         var input = Input;
         // A covered press is cancelled, as a phone cancels a touch an overlay takes, so it never clicks.
         if (input.IsCaptured) Ui.CancelPress();
-        var canvasPoint = UiLayout.ScreenToCanvas(input.PointerPosition, input.ScreenSize);
+        input.UiArea = Ads.Screen.SafeArea(input.ScreenSize);
+        var canvasPoint = UiLayout.ScreenToCanvas(input.PointerPosition, input.UiArea);
         bool uiTook = Ui.ProcessPointer(input.PrimaryPressed, input.PrimaryHeld, input.PrimaryReleased || (!input.PrimaryHeld && Ui.PressedButton is not null), canvasPoint, out _);
 
         if (input.PrimaryPressed && !uiTook)

@@ -15,6 +15,7 @@ internal static class EngineComponents
         registry
             .AddEngineComponent<Camera>()
             .AddEngineComponent<MeshRenderer>()
+            .AddEngineComponent<PointLight>()
             .AddEngineComponent<BoxCollider>()
             .AddEngineComponent<SphereCollider>()
             .AddEngineComponent<CapsuleCollider>()
@@ -30,6 +31,7 @@ internal static class EngineComponents
             .AddEngineComponent<Text>()
             .AddEngineComponent<Image>()
             .AddEngineComponent<Button>()
-            .AddEngineComponent<CanvasGroup>();
+            .AddEngineComponent<CanvasGroup>()
+            .AddEngineComponent<ModelView>();
     }
 }

@@ -1,16 +1,15 @@
-using System.Reflection;
 using ParcelDash.Platform.Scenes;
 using ParcelDash.Platform.Sequences;
 
 namespace ParcelDash.Platform.Runtime;
 
 /// <summary>
-/// A named operation of a game component class, reachable by delayed calls and UI buttons.
-/// Built once per class and name; invoking it allocates nothing.
+/// A named operation of a game component class, reachable by delayed calls and UI buttons. Built once per class and
+/// name by the generated bindings over an open delegate of the class's method; invoking it allocates nothing.
 /// </summary>
 public abstract class Operation
 {
-    protected Operation(string name, OperationKind kind)
+    private Operation(string name, OperationKind kind)
     {
         Name = name;
         Kind = kind;
@@ -23,45 +22,27 @@ public abstract class Operation
     /// <summary>Runs the operation on <paramref name="target"/>; the argument is used only by <see cref="OperationKind.WithInt"/>.</summary>
     public abstract void Invoke(Component target, int argument);
 
-    internal static Operation? TryCreate(Type componentType, MethodInfo method)
+    /// <summary>A method with no parameters and no result.</summary>
+    public static Operation Plain<T>(string name, Action<T> call) where T : Component => new PlainOperation<T>(name, call);
+
+    /// <summary>A method with no parameters that returns a timed sequence: calling it starts the sequence on the component.</summary>
+    public static Operation Sequence<T>(string name, Func<T, IEnumerator<Wait>> call) where T : Component => new SequenceOperation<T>(name, call);
+
+    /// <summary>A method with one int parameter and no result.</summary>
+    public static Operation WithInt<T>(string name, Action<T, int> call) where T : Component => new IntOperation<T>(name, call);
+
+    private sealed class PlainOperation<T>(string name, Action<T> call) : Operation(name, OperationKind.Plain) where T : Component
     {
-        var parameters = method.GetParameters();
-        Type? generic = null;
-        if (parameters.Length == 0 && method.ReturnType == typeof(void)) generic = typeof(PlainOperation<>);
-        else if (parameters.Length == 0 && method.ReturnType == typeof(IEnumerator<Wait>)) generic = typeof(SequenceOperation<>);
-        else if (parameters.Length == 1 && parameters[0].ParameterType == typeof(int) && method.ReturnType == typeof(void)) generic = typeof(IntOperation<>);
-        if (generic is null) return null;
-        var closed = generic.MakeGenericType(componentType);
-        return (Operation)Activator.CreateInstance(closed, method)!;
+        public override void Invoke(Component target, int argument) => call((T)target);
     }
 
-    private sealed class PlainOperation<T> : Operation where T : Component
+    private sealed class SequenceOperation<T>(string name, Func<T, IEnumerator<Wait>> call) : Operation(name, OperationKind.Sequence) where T : Component
     {
-        private readonly Action<T> _call;
-
-        public PlainOperation(MethodInfo method) : base(method.Name, OperationKind.Plain) =>
-            _call = method.CreateDelegate<Action<T>>();
-
-        public override void Invoke(Component target, int argument) => _call((T)target);
+        public override void Invoke(Component target, int argument) => target.StartSequence(call((T)target));
     }
 
-    private sealed class SequenceOperation<T> : Operation where T : Component
+    private sealed class IntOperation<T>(string name, Action<T, int> call) : Operation(name, OperationKind.WithInt) where T : Component
     {
-        private readonly Func<T, IEnumerator<Wait>> _call;
-
-        public SequenceOperation(MethodInfo method) : base(method.Name, OperationKind.Sequence) =>
-            _call = method.CreateDelegate<Func<T, IEnumerator<Wait>>>();
-
-        public override void Invoke(Component target, int argument) => target.StartSequence(_call((T)target));
-    }
-
-    private sealed class IntOperation<T> : Operation where T : Component
-    {
-        private readonly Action<T, int> _call;
-
-        public IntOperation(MethodInfo method) : base(method.Name, OperationKind.WithInt) =>
-            _call = method.CreateDelegate<Action<T, int>>();
-
-        public override void Invoke(Component target, int argument) => _call((T)target, argument);
+        public override void Invoke(Component target, int argument) => call((T)target, argument);
     }
 }

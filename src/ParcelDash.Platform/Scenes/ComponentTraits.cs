@@ -1,6 +1,8 @@
+using ParcelDash.Platform.Runtime;
+
 namespace ParcelDash.Platform.Scenes;
 
-/// <summary>Which engine steps a component class overrides, worked out once per class.</summary>
+/// <summary>Which engine steps a component class overrides, worked out once per class from its generated bindings.</summary>
 internal sealed class ComponentTraits
 {
     private static readonly Dictionary<Type, ComponentTraits> Cache = new();
@@ -16,26 +18,17 @@ internal sealed class ComponentTraits
         lock (Gate)
         {
             if (Cache.TryGetValue(type, out var traits)) return traits;
+            var steps = ComponentSteps.None;
+            foreach (var level in ClassBindings.Chain(type)) steps |= level.Steps;
             traits = new ComponentTraits
             {
-                HasUpdate = Overrides(type, nameof(Component.Update)),
-                HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
-                HasTrigger = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerExit)),
-                HasPointer = Overrides(type, nameof(Component.OnPointerDown)) || Overrides(type, nameof(Component.OnPointerDrag)) || Overrides(type, nameof(Component.OnPointerUp)),
+                HasUpdate = steps.HasFlag(ComponentSteps.Update),
+                HasLateUpdate = steps.HasFlag(ComponentSteps.LateUpdate),
+                HasTrigger = steps.HasFlag(ComponentSteps.Trigger),
+                HasPointer = steps.HasFlag(ComponentSteps.Pointer),
             };
             Cache[type] = traits;
             return traits;
         }
-    }
-
-    private static bool Overrides(Type type, string method)
-    {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(flags | System.Reflection.BindingFlags.DeclaredOnly))
-                if (m.Name == method && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
-        }
-        return false;
     }
 }

@@ -17,9 +17,6 @@ public sealed class Button : Component
     /// <summary>Tint of the button's image while held down.</summary>
     public Rgba pressedTint = new(200, 200, 200);
 
-    /// <summary>Tint of the button's image while not interactable.</summary>
-    public Rgba disabledTint = new(150, 150, 150, 200);
-
     private readonly List<Action> _listeners = new();
 
     /// <summary>The pointer went down on this button and is still held.</summary>

@@ -81,40 +81,59 @@ public static class UiLayout
         return new UiBox(corner.X, corner.Y, size.X, size.Y);
     }
 
-    /// <summary>Uniform factor from canvas units to window pixels.</summary>
-    public static float CanvasScale(Vector2 screen) =>
-        MathF.Min(screen.X / Canvas.ReferenceSize.X, screen.Y / Canvas.ReferenceSize.Y);
+    /// <summary>The whole window as the interface's area.</summary>
+    public static UiBox WholeWindow(Vector2 screen) => new(0, 0, screen.X, screen.Y);
 
-    /// <summary>Window pixels (origin top left) of the canvas's bottom-left corner offset, for letterboxing.</summary>
-    public static Vector2 CanvasOffset(Vector2 screen)
+    /// <summary>Uniform factor from canvas units to window pixels.</summary>
+    public static float CanvasScale(Vector2 screen) => CanvasScale(WholeWindow(screen));
+
+    /// <summary>Uniform factor from canvas units to pixels of an area of the window (top-left corner and size).</summary>
+    public static float CanvasScale(UiBox area) =>
+        MathF.Max(0f, MathF.Min(area.Width / Canvas.ReferenceSize.X, area.Height / Canvas.ReferenceSize.Y));
+
+    /// <summary>Window pixels (origin top left) of the canvas's top-left corner, for letterboxing.</summary>
+    public static Vector2 CanvasOffset(Vector2 screen) => CanvasOffset(WholeWindow(screen));
+
+    /// <summary>Window pixels of the canvas's top-left corner, centred in <paramref name="area"/>.</summary>
+    public static Vector2 CanvasOffset(UiBox area)
     {
-        float s = CanvasScale(screen);
-        return new Vector2((screen.X - Canvas.ReferenceSize.X * s) * 0.5f, (screen.Y - Canvas.ReferenceSize.Y * s) * 0.5f);
+        float s = CanvasScale(area);
+        return new Vector2(area.X + (area.Width - Canvas.ReferenceSize.X * s) * 0.5f, area.Y + (area.Height - Canvas.ReferenceSize.Y * s) * 0.5f);
     }
 
     /// <summary>A canvas rectangle in window pixels: top-left corner and size.</summary>
-    public static UiBox ToScreen(UiBox box, Vector2 screen)
+    public static UiBox ToScreen(UiBox box, Vector2 screen) => ToScreen(box, WholeWindow(screen));
+
+    /// <summary>A canvas rectangle in window pixels, the canvas laid out in <paramref name="area"/>.</summary>
+    public static UiBox ToScreen(UiBox box, UiBox area)
     {
-        float s = CanvasScale(screen);
-        var off = CanvasOffset(screen);
+        float s = CanvasScale(area);
+        var off = CanvasOffset(area);
         float x = off.X + box.X * s;
         float y = off.Y + (Canvas.ReferenceSize.Y - (box.Y + box.Height)) * s;
         return new UiBox(x, y, box.Width * s, box.Height * s);
     }
 
     /// <summary>A window pixel (origin top left) as a canvas point.</summary>
-    public static Vector2 ScreenToCanvas(Vector2 pixel, Vector2 screen)
+    public static Vector2 ScreenToCanvas(Vector2 pixel, Vector2 screen) => ScreenToCanvas(pixel, WholeWindow(screen));
+
+    /// <summary>A window pixel as a canvas point, the canvas laid out in <paramref name="area"/>.</summary>
+    public static Vector2 ScreenToCanvas(Vector2 pixel, UiBox area)
     {
-        float s = CanvasScale(screen);
-        var off = CanvasOffset(screen);
+        float s = CanvasScale(area);
+        if (s <= 0f) return new Vector2(float.NaN, float.NaN);
+        var off = CanvasOffset(area);
         return new Vector2((pixel.X - off.X) / s, Canvas.ReferenceSize.Y - (pixel.Y - off.Y) / s);
     }
 
     /// <summary>A canvas point as a window pixel (origin top left).</summary>
-    public static Vector2 CanvasToScreen(Vector2 point, Vector2 screen)
+    public static Vector2 CanvasToScreen(Vector2 point, Vector2 screen) => CanvasToScreen(point, WholeWindow(screen));
+
+    /// <summary>A canvas point as a window pixel, the canvas laid out in <paramref name="area"/>.</summary>
+    public static Vector2 CanvasToScreen(Vector2 point, UiBox area)
     {
-        float s = CanvasScale(screen);
-        var off = CanvasOffset(screen);
+        float s = CanvasScale(area);
+        var off = CanvasOffset(area);
         return new Vector2(off.X + point.X * s, off.Y + (Canvas.ReferenceSize.Y - point.Y) * s);
     }
 }

@@ -29,22 +29,31 @@ public sealed class BadInputTests
         Assert.DoesNotContain("   at ", game.StandardError);
     }
 
-    public static TheoryData<string> StoreDamage => new() { "cut in half", "a folder", "a link to nothing", "a foreign table", "a key that is not text" };
+    /// <summary>Each damage, against the JIT build and (where it can be made) the native one.</summary>
+    public static TheoryData<string, string> StoreDamage()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var build in NativeBuild.Builds)
+            foreach (var damage in new[] { "cut in half", "a folder", "a link to nothing", "a foreign table", "a key that is not text" })
+                data.Add(build, damage);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(StoreDamage))]
-    public void ADamagedStoreIsKeptAsideWithOneLineAndTheGamePlaysOnAFreshOne(string damage)
+    public void ADamagedStoreIsKeptAsideWithOneLineAndTheGamePlaysOnAFreshOne(string build, string damage)
     {
         var data = GameProcess.NewTempFolder();
         var store = Path.Combine(data, "progress.db");
         var fresh = GameProcess.NewTempFolder();
-        using (var first = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(data)], dataDirectory: data))
+        var gameBuild = NativeBuild.Game(build);
+        using (var first = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(data)], dataDirectory: data, gameAssembly: gameBuild))
             Assert.True(first.ExitCode == 0, first.Describe());
-        using (var onFresh = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(fresh)], dataDirectory: fresh))
+        using (var onFresh = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(fresh)], dataDirectory: fresh, gameAssembly: gameBuild))
             Assert.True(onFresh.ExitCode == 0, onFresh.Describe());
         Damage(store, damage);
 
-        using var game = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(data)], dataDirectory: data);
+        using var game = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(data)], dataDirectory: data, gameAssembly: gameBuild);
 
         Assert.True(game.ExitCode == 0, game.Describe());
         var line = Assert.Single(game.LogTexts(), t => t.StartsWith("store: ", StringComparison.Ordinal));
@@ -91,24 +100,35 @@ public sealed class BadInputTests
         }
     }
 
-    public static TheoryData<string, string, string, string> ContentBreaks => new()
+    public static TheoryData<string, string, string, string, string> ContentBreaks()
     {
         // file, text replaced, its replacement, the message the game stops with
-        { "scenes/level3.json", "\"cameraParent\": \"Camera Rig\",", "\"cameraParent\": 7,",
-          "content: scenes/level3.json, object \"Game\", field \"zarnGameMan.cameraParent\": " },
-        { "scenes/level5.json", "\"value\": \"Finish/Receiver\"", "\"value\": \"Finish/Nobody\"",
-          "content: scenes/level5.json, object \"Rider Rig/Rider\", field \"zarneverBoy.endman\": " },
-        { "templates/LevelHud.json", "\"type\": \"zarnInGame\",", "",
-          "content: templates/LevelHud.json, object \"Level HUD\", field \"components[1].type\": required: the component's class" },
-        { "scenes/level2.json", "\"objects\": [", "\"objects\": [ { \"name\": \"Half\", \"position\": [1, 2",
-          "content: scenes/level2.json: not valid JSON at line " },
-        { "scenes/level1.json", "\"name\": \"Finish\",", "\"name\": \"Finish\", \"scale\": 0,",
-          "content: scenes/level1.json, object \"Finish\", field \"scale\": a scale of 0 " },
-        { "scenes/level4.json", "\"scene\":", "\"sc" + RawByte + "ene\":",
-          "content: scenes/level4.json: not valid UTF-8 at byte offset " },
-        { "scenes/level3.json", "\"cameraParent\": \"Camera Rig\",", "\"cameraParent\": \"" + Megabyte + "\\u001b[2J\",",
-          "content: scenes/level3.json, object \"Game\", field \"zarnGameMan.cameraParent\": no object at path \"xxx" },
-    };
+        var breaks = new[]
+        {
+            ("scenes/level3.json", "\"cameraParent\": \"Camera Rig\",", "\"cameraParent\": 7,",
+             "content: scenes/level3.json, object \"Game\", field \"zarnGameMan.cameraParent\": "),
+            ("scenes/level5.json", "\"value\": \"Finish/Receiver\"", "\"value\": \"Finish/Nobody\"",
+             "content: scenes/level5.json, object \"Rider Rig/Rider\", field \"zarneverBoy.endman\": "),
+            ("templates/LevelHud.json", "\"type\": \"zarnInGame\",", "",
+             "content: templates/LevelHud.json, object \"Level HUD\", field \"components[1].type\": required: the component's class"),
+            ("scenes/level2.json", "\"objects\": [", "\"objects\": [ { \"name\": \"Half\", \"position\": [1, 2",
+             "content: scenes/level2.json: not valid JSON at line "),
+            ("scenes/level1.json", "\"name\": \"Finish\",", "\"name\": \"Finish\", \"scale\": 0,",
+             "content: scenes/level1.json, object \"Finish\", field \"scale\": a scale of 0 "),
+            ("scenes/level4.json", "\"scene\":", "\"sc" + RawByte + "ene\":",
+             "content: scenes/level4.json: not valid UTF-8 at byte offset "),
+            ("scenes/level3.json", "\"cameraParent\": \"Camera Rig\",", "\"cameraParent\": \"" + Megabyte + "\\u001b[2J\",",
+             "content: scenes/level3.json, object \"Game\", field \"zarnGameMan.cameraParent\": no object at path \"xxx"),
+            // The field the native build once could not find, because trimming had removed it.
+            ("templates/AdManager.json", "\"waitForRewardedAds\"", "\"waitForRewardedAdz\"",
+             "content: templates/AdManager.json, object \"AdManager\", field \"AdManager.waitForRewardedAdz\": AdManager has no field \"waitForRewardedAdz\" that content can set"),
+        };
+        var data = new TheoryData<string, string, string, string, string>();
+        foreach (var build in NativeBuild.Builds)
+            foreach (var (file, find, replace, message) in breaks)
+                data.Add(build, file, find, replace, message);
+        return data;
+    }
 
     // Stand-ins in a replacement: a byte that is not UTF-8 (no string can hold one) and a megabyte of text.
     private const string RawByte = "{byte FF}";
@@ -124,9 +144,9 @@ public sealed class BadInputTests
 
     [Theory]
     [MemberData(nameof(ContentBreaks))]
-    public void ABrokenRealContentFileStopsTheStartWithOneLineAndLeavesTheSaveAlone(string file, string find, string replace, string message)
+    public void ABrokenRealContentFileStopsTheStartWithOneLineAndLeavesTheSaveAlone(string build, string file, string find, string replace, string message)
     {
-        var game = RepoPaths.CopyOfGame();
+        var game = RepoPaths.CopyOfGame(NativeBuild.Game(build));
         var path = Path.Combine(Path.GetDirectoryName(game)!, "content", file);
         var data = GameProcess.NewTempFolder();
         using (var first = GameProcess.RunToEnd([.. RideArgs, "--script", WriteScript(data)], dataDirectory: data, gameAssembly: game))
@@ -138,7 +158,11 @@ public sealed class BadInputTests
         File.WriteAllBytes(path, Encode(text.Replace(find, replace, StringComparison.Ordinal)));
         int linesBefore = File.ReadAllLines(Path.Combine(data, "game.log")).Length;
 
-        using var run = GameProcess.RunToEnd(["--headless", "--frames", "10"], dataDirectory: data, gameAssembly: game);
+        // Scene files are read as they are first needed: the start reads the scene it starts in (templates, always).
+        string scene = file.StartsWith("scenes/level", StringComparison.Ordinal)
+            ? new string(Path.GetFileNameWithoutExtension(file).Where(char.IsAsciiDigit).ToArray())
+            : "0";
+        using var run = GameProcess.RunToEnd(["--headless", "--scene", scene, "--frames", "10"], dataDirectory: data, gameAssembly: game);
 
         Assert.Equal(1, run.ExitCode);
         var error = Assert.Single(File.ReadAllLines(run.LogPath).Skip(linesBefore), l => l.Contains(" ERROR ", StringComparison.Ordinal));

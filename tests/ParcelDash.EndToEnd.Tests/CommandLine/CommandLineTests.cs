@@ -12,7 +12,8 @@ public sealed class CommandLineTests
         using var game = GameProcess.RunToEnd(["--headless", "--frames", "600", "--seed", "3"]);
         Assert.True(game.ExitCode == 0, game.Describe());
         var log = game.LogTexts();
-        Assert.StartsWith("run: headless, seed 3, scene 0, data folder ", log[0]);
+        Assert.Equal($"Parcel Dash {VersionInBuild()}", log[0]);
+        Assert.StartsWith("run: headless, seed 3, scene 0, data folder ", log[1]);
         Assert.Equal("exit: code 0 after 600 frames", log[^1]);
     }
 
@@ -68,6 +69,22 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void VersionPrintsTheVersionTheBuildSetsAndExitsZero()
+    {
+        using var game = GameProcess.RunToEnd(["--version"]);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal($"Parcel Dash {VersionInBuild()}", game.StandardOutput.Trim());
+        Assert.False(File.Exists(game.LogPath), "--version starts no game");
+    }
+
+    /// <summary>The one place the version is set.</summary>
+    private static string VersionInBuild()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepoPaths.Root, "Directory.Build.props"));
+        return props.Descendants("Version").Single().Value;
+    }
+
+    [Fact]
     public void HelpPrintsTheUsageAndExitsZero()
     {
         using var game = GameProcess.RunToEnd(["--help"]);
@@ -109,7 +126,8 @@ public sealed class CommandLineTests
         }
         using var game = GameProcess.RunToEnd(["--headless", "--script", file]);
         Assert.True(game.ExitCode == 3, game.Describe());
-        Assert.Equal($"script {file}: {problem}", Assert.Single(game.LogTexts()));
+        // The version line first, then the one line about the script.
+        Assert.Equal($"script {file}: {problem}", Assert.Single(game.LogTexts().Skip(1)));
         Assert.Contains(problem, game.StandardError);
     }
 
@@ -161,7 +179,8 @@ public sealed class CommandLineTests
         {
             using var game = GameProcess.RunToEnd(["--headless", "--script", file, "--seed", "5", "--log-input"], gameAssembly: RepoPaths.SmokeGame);
             Assert.True(game.ExitCode == 0, game.Describe());
-            return game.LogTexts().Where(t => !t.StartsWith("run:", StringComparison.Ordinal)).ToArray();
+            // The version line and the run line (which names the data folder) aside.
+            return game.LogTexts().Skip(1).Where(t => !t.StartsWith("run:", StringComparison.Ordinal)).ToArray();
         }
 
         var first = Run();

@@ -64,20 +64,17 @@ public sealed class SoakTests
         Assert.Equal(Levels, lines[^1].Completed);
         _output.WriteLine($"{lines.Count - 1} loads; collections while levels ran: {lines.Sum(l => l.Memory.CollectionsWhilePlaying)}, in loading frames: {lines.Sum(l => l.Memory.CollectionsWhileLoading)}");
 
-        // Scenes differ in size, so each is compared with itself: as the run ends against the first measure after level 20.
+        // Once every level has been played the next scene is drawn at random, so the measures of the first and the
+        // second half of the draws sample the same scenes: a leak shows as the second half's largest growing.
         var measured = lines.Where(l => l.Memory.LiveKilobytes is not null).ToList();
-        var afterTwenty = measured.Where(l => l.Completed >= 20).GroupBy(l => l.Memory.Scene).ToDictionary(g => g.Key, g => g.First());
-        var atTheEnd = measured.Where(l => l.Completed > afterTwenty.Values.Max(e => e.Completed)).GroupBy(l => l.Memory.Scene).ToDictionary(g => g.Key, g => g.Last());
-        int compared = 0;
-        foreach (var (scene, late) in atTheEnd)
-        {
-            if (!afterTwenty.TryGetValue(scene, out var early)) continue;
-            compared++;
-            _output.WriteLine($"scene {scene}: {early.Memory.LiveKilobytes} KB after level {early.Completed}, {late.Memory.LiveKilobytes} KB after level {late.Completed}");
-            Assert.True(late.Memory.LiveKilobytes <= early.Memory.LiveKilobytes * 1.1,
-                $"scene {scene} keeps {late.Memory.LiveKilobytes} KB after level {late.Completed} but kept {early.Memory.LiveKilobytes} KB after level {early.Completed}");
-        }
-        Assert.True(compared >= 3, $"only {compared} scenes were measured both early and late");
+        int levelsInList = RepoPaths.LevelCount;
+        int middle = (levelsInList + Levels) / 2;
+        var early = measured.Where(l => l.Completed >= levelsInList && l.Completed < middle).ToList();
+        var late = measured.Where(l => l.Completed >= middle).ToList();
+        Assert.True(early.Count >= 5 && late.Count >= 5, $"only {early.Count} and {late.Count} measures among the drawn levels");
+        long earlyMost = early.Max(l => l.Memory.LiveKilobytes!.Value), lateMost = late.Max(l => l.Memory.LiveKilobytes!.Value);
+        _output.WriteLine($"largest live memory: {earlyMost} KB in levels {levelsInList}–{middle - 1}, {lateMost} KB in levels {middle}–{Levels}");
+        Assert.True(lateMost <= earlyMost * 1.1, $"the game keeps up to {lateMost} KB late in the run but kept at most {earlyMost} KB earlier");
         Assert.Equal(Levels, measured[^1].Completed);
     }
 }

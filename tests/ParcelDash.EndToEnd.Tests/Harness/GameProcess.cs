@@ -56,7 +56,7 @@ public sealed class GameProcess : IDisposable
     /// <param name="silentAudio">Point ALSA at a null device so that the game has a working, silent audio device.</param>
     /// <param name="dataDirectory">Data folder to use (given with --data-dir); null makes a fresh one, which is also the working directory.</param>
     /// <param name="environment">Extra variables for the game.</param>
-    /// <param name="gameAssembly">Another build of the game to run (see <see cref="RepoPaths.CopyOfGame"/>).</param>
+    /// <param name="gameAssembly">Another build of the game to run (see <see cref="RepoPaths.CopyOfGame"/>): an entry assembly, or a native executable (<see cref="NativeBuild"/>).</param>
     /// <param name="unprivileged">Run as a user who is not root (see <see cref="UnprivilegedUser"/>), so file permissions hold.</param>
     /// <param name="workingDirectory">The game's working directory; null for the fresh data folder, or a fresh folder.</param>
     public static GameProcess Start(IEnumerable<string> args, string? display = null, bool silentAudio = true,
@@ -66,8 +66,11 @@ public sealed class GameProcess : IDisposable
         bool owns = dataDirectory is null;
         dataDirectory ??= NewTempFolder();
         workingDirectory ??= owns ? dataDirectory : NewTempFolder();
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = new ProcessStartInfo(unprivileged ? UnprivilegedUser.Launcher ?? dotnet : dotnet)
+        gameAssembly ??= RepoPaths.GameAssembly;
+        // An entry assembly runs on the dotnet host; a native build is its own executable.
+        bool managed = gameAssembly.EndsWith(".dll", StringComparison.Ordinal);
+        string program = managed ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : gameAssembly;
+        var info = new ProcessStartInfo(unprivileged ? UnprivilegedUser.Launcher ?? program : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -75,9 +78,8 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        if (unprivileged) UnprivilegedUser.AddLauncherArguments(info.ArgumentList, dotnet);
-        gameAssembly ??= RepoPaths.GameAssembly;
-        info.ArgumentList.Add(gameAssembly);
+        if (unprivileged) UnprivilegedUser.AddLauncherArguments(info.ArgumentList, program);
+        if (managed) info.ArgumentList.Add(gameAssembly);
         var argList = args.ToList();
         // A window's clicks wait until the game has seen the press (a slow frame can swallow a short one).
         if (display is not null && !argList.Contains("--log-input")) argList.Add("--log-input");

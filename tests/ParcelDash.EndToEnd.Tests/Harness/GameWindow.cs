@@ -80,8 +80,26 @@ public sealed class GameWindow
         throw new FormatException($"xwininfo gave no {label}\n{xwininfo}");
     }
 
-    /// <summary>Where a UI object of the running scene is on this window, letterbox included.</summary>
-    public UiBox ScreenRectOf(string uiObjectName, int scene = 0) => SceneProbe.UiRect(uiObjectName, Size, scene, _contentRoot);
+    /// <summary>Where a UI object of the running scene is on this window, letterbox and banner included.</summary>
+    public UiBox ScreenRectOf(string uiObjectName, int scene = 0) => SceneProbe.UiRectInArea(uiObjectName, Interface, scene, _contentRoot);
+
+    /// <summary>
+    /// The part of the window the game lays its interface out in now: the whole window, less the strip of a banner
+    /// on screen (the game logs each change as "window: interface WxH at X,Y").
+    /// </summary>
+    public UiBox Interface
+    {
+        get
+        {
+            const string prefix = "window: interface ";
+            var line = _game.LogTexts().LastOrDefault(t => t.StartsWith(prefix, StringComparison.Ordinal));
+            if (line is null) return new UiBox(0, 0, Width, Height);
+            var parts = line[prefix.Length..].Split([' ', 'x', ','], StringSplitOptions.RemoveEmptyEntries);
+            // "540x910 at 0,0" → 540, 910, at, 0, 0
+            float Part(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
+            return new UiBox(Part(3), Part(4), Part(0), Part(1));
+        }
+    }
 
     public void MovePointer(Vector2 point) =>
         XDoTool("mousemove", "--window", Id, Px(point.X), Px(point.Y));

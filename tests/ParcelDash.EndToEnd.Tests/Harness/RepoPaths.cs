@@ -9,6 +9,16 @@ public static class RepoPaths
 
     public static string Content => Path.Combine(Root, "content");
 
+    /// <summary>How many levels the shipped scene list holds after the home scene.</summary>
+    public static int LevelCount
+    {
+        get
+        {
+            using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "scenes", "scenes.json")));
+            return list.RootElement.GetProperty("scenes").GetArrayLength() - 1;
+        }
+    }
+
     /// <summary>The game's entry assembly in its own build output, of the same configuration as these tests.</summary>
     public static string GameAssembly => Built(Path.Combine("src", "ParcelDash.Desktop"), "ParcelDash.Desktop.dll");
 

@@ -16,20 +16,32 @@ public static class SceneProbe
     /// A UI object's rectangle in window pixels (top-left corner and size) as scene <paramref name="scene"/> starts,
     /// in the repository's content or in <paramref name="contentRoot"/>.
     /// </summary>
-    public static UiBox UiRect(string uiObjectName, Vector2 windowSize, int scene = 0, string? contentRoot = null) => WithScene(windowSize, scene, contentRoot, 1, engine =>
+    public static UiBox UiRect(string uiObjectName, Vector2 windowSize, int scene = 0, string? contentRoot = null) =>
+        UiRectInArea(uiObjectName, UiLayout.WholeWindow(windowSize), scene, contentRoot);
+
+    /// <summary>
+    /// The same, with the interface laid out in <paramref name="interfaceArea"/> of the window (less a banner's strip;
+    /// <see cref="GameWindow.Interface"/> is the running game's).
+    /// </summary>
+    public static UiBox UiRectInArea(string uiObjectName, UiBox interfaceArea, int scene = 0, string? contentRoot = null) =>
+        WithScene(new Vector2(interfaceArea.X + interfaceArea.Width, interfaceArea.Y + interfaceArea.Height), scene, contentRoot, 1, engine =>
     {
         var obj = engine.Ui.FindVisible(uiObjectName) ?? throw new InvalidOperationException($"no visible UI object named '{uiObjectName}' in scene {scene}");
-        return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), windowSize);
+        return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), interfaceArea);
     });
 
     /// <summary>
     /// A UI object's rectangle in window pixels, found by its path: objects of panels hidden at start (a shop, a
     /// garage) can be located before a test opens them, since the layout does not depend on what is shown.
     /// </summary>
-    public static UiBox UiRectAt(string objectPath, Vector2 windowSize, int scene = 0) => WithScene(windowSize, scene, null, 1, engine =>
+    public static UiBox UiRectAt(string objectPath, Vector2 windowSize, int scene = 0) => UiRectAtInArea(objectPath, UiLayout.WholeWindow(windowSize), scene);
+
+    /// <summary>The same, with the interface laid out in <paramref name="interfaceArea"/> of the window.</summary>
+    public static UiBox UiRectAtInArea(string objectPath, UiBox interfaceArea, int scene = 0) =>
+        WithScene(new Vector2(interfaceArea.X + interfaceArea.Width, interfaceArea.Y + interfaceArea.Height), scene, null, 1, engine =>
     {
         var obj = engine.Find(objectPath) ?? throw new InvalidOperationException($"no object at '{objectPath}' in scene {scene}");
-        return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), windowSize);
+        return UiLayout.ToScreen(UiLayout.GetCanvasBox(obj), interfaceArea);
     });
 
     /// <summary>

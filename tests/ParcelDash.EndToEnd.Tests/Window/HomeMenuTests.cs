@@ -70,6 +70,33 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
         }
     }
 
+    /// <summary>The shop's cards show their gun or enemy as a lit 3D model, drawn small, in the card's picture.</summary>
+    [RealWindowFact]
+    public void The_shop_cards_show_the_guns_and_enemies_as_3D_models()
+    {
+        using var home = new Home(_display.Name, DataWith());
+        home.Click("Canvas/Menu/ShopButton");
+        var guns = home.Screenshot();
+        home.Click("Canvas/Shop/EnemiesTab");
+        var enemies = home.Screenshot();
+        Assert.Equal(0, home.Game.Terminate());
+
+        static bool Background((byte R, byte G, byte B, byte A) p) => Math.Abs(p.R - 0xee) < 8 && Math.Abs(p.G - 0xf3) < 8 && Math.Abs(p.B - 0xf8) < 8;
+        void Check(PngImage shot, string card)
+        {
+            var box = home.Rect(card + "/Art/Model");
+            int model = shot.Count((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, p => !Background(p));
+            // A lit model shows its faces in shades of its colours.
+            var shades = new HashSet<(byte, byte, byte)>();
+            for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+                if (!Background(shot[x, y])) shades.Add((shot[x, y].R, shot[x, y].G, shot[x, y].B));
+            Assert.True(model > 80 && shades.Count >= 3, $"{card}: {model} model pixels in {shades.Count} shades");
+        }
+        for (int i = 0; i < 6; i++) Check(guns, $"Canvas/Shop/Items/Guns/Gun {i}");
+        for (int i = 0; i < 7; i++) Check(enemies, $"Canvas/Shop/Items/Enemies/Enemy {i}");
+    }
+
     [RealWindowFact]
     public void The_menu_shows_the_stored_balance_and_a_gun_bought_in_the_shop_lowers_it_on_screen()
     {
@@ -150,6 +177,10 @@ public sealed class HomeMenuTests : IClassFixture<XDisplay>
         static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G is > 120 and < 160 && p.B < 50;
         int bright = locked.Count(buy, Orange);
         Assert.True(buys ? bright > 1000 : bright == 0, $"buy button: {bright} full orange pixels with {cash} cash");
+        // Not interactable, the button and all on it (its cash icon, its price) are grey, not a darker colour.
+        static bool Coloured((byte R, byte G, byte B, byte A) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 40;
+        int coloured = locked.Count(buy, Coloured);
+        if (!buys) Assert.True(coloured < buy.Width * buy.Height * 0.01f, $"buy button at cash = price: {coloured} coloured pixels");
 
         home.Click("Canvas/Garage/BuyButton");
         var shot = home.Screenshot();

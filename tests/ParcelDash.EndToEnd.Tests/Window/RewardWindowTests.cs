@@ -62,9 +62,10 @@ public sealed class RewardWindowTests : IClassFixture<XDisplay>
         var bar = Rect("Spin Prize/Bar", image);
         Assert.True(image.Count(bar, Colour.White) > 40, "no white needle of the arrow on the bar");
 
+        // A level started on its own has no advertising manager, so no rewarded video: x2 COINS is greyed with its note.
         (string Name, int R, int G, int B)[] buttons =
         [
-            ("Reward Area/Coin Reward/CollectButton", 0x3b, 0xb2, 0x73), ("Reward Area/Coin Reward/DoubleButton", 0x7b, 0x5c, 0xff),
+            ("Reward Area/Coin Reward/CollectButton", 0x3b, 0xb2, 0x73), ("Reward Area/Coin Reward/DoubleButton", 0xa7, 0xad, 0xb8),
             ("Spin Prize/ClaimButton", 0xff, 0xb7, 0x03),
             ("NextButton", 0x3b, 0xb2, 0x73), ("HomeButton", 0x4d, 0x96, 0xff), ("BonusButton", 0x2e, 0x9e, 0x5b),
         ];

@@ -12,7 +12,7 @@ public sealed class ShippedAdContentTests
 {
     private static void Tap(GameFixture f, SceneObject obj)
     {
-        var point = UiLayout.CanvasToScreen(UiLayout.GetCanvasBox(obj).Center, f.Engine.Input.ScreenSize);
+        var point = UiLayout.CanvasToScreen(UiLayout.GetCanvasBox(obj).Center, f.Engine.Input.UiArea);
         f.Engine.Input.FeedPointer(true, point);
         f.Run(2);
         f.Engine.Input.FeedPrimary(false);

@@ -17,14 +17,19 @@ public sealed class ContentMutationTests : IClassFixture<ContentCopy>
 
     public ContentMutationTests(ContentCopy content) => _content = content;
 
-    /// <summary>Every scene of the list and the templates the levels are built from, each broken every way.</summary>
+    /// <summary>
+    /// The home scene, the drawn levels, the first generated level of each place and the templates the levels are
+    /// built from, each broken every way. The other generated levels hold nothing those do not (the level tool's
+    /// own test keeps them to what the tool writes), so breaking them too would only test the loader again.
+    /// </summary>
     public static TheoryData<string, string, int> Breaks()
     {
         var data = new TheoryData<string, string, int>();
-        var root = GameFixture.ContentRoot;
-        var files = Directory.GetFiles(Path.Combine(root, "scenes"), "level*.json").Append(Path.Combine(root, "scenes", "home.json"))
-            .Select(p => "scenes/" + Path.GetFileName(p))
-            .Concat(["templates/RiderRig.json", "templates/Checkpoint.json", "templates/Crossing.json", "templates/LevelHud.json"])
+        string[] scenes = ["home.json", "level1.json", "level2.json", "level3.json", "level4.json", "level5.json", "level6.json",
+            "level7.json", "level10.json", "level13.json"];
+        var files = scenes.Select(name => "scenes/" + name)
+            .Concat(["templates/RiderRig.json", "templates/Checkpoint.json", "templates/Crossing.json", "templates/LevelHud.json",
+                "templates/TwoLaneCrossing.json", "templates/TruckCrossing.json", "templates/StreetLight.json"])
             .Order(StringComparer.Ordinal);
         foreach (var file in files)
             foreach (var kind in ContentMutation.Kinds)
@@ -44,7 +49,7 @@ public sealed class ContentMutationTests : IClassFixture<ContentCopy>
 
         ContentException error;
         using (_content.Replace(file, mutation.Bytes))
-            error = Assert.Throws<ContentException>(() => ContentLibrary.Load(_content.Root, registry, new GameLog().AddSink(lines)));
+            error = Assert.Throws<ContentException>(() => ContentLibrary.Load(_content.Root, registry, new GameLog().AddSink(lines)).ReadAllScenes());
 
         Assert.True(error.File == mutation.File && error.ObjectPath == mutation.ObjectPath && error.Field == mutation.Field,
             $"{mutation}: the message says {error.Message}");

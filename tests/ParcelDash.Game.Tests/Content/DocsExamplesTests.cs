@@ -159,6 +159,7 @@ public sealed partial class DocsExamplesTests : IClassFixture<ContentCopy>
         File.WriteAllText(Path.Combine(root, "scenes", "scenes.json"), """{ "scenes": ["example.json"] }""");
 
         var loaded = ContentLibrary.Load(root, _registry, new GameLog());
+        loaded.ReadAllScenes();
         Assert.Equal((string)scene["scene"]!, loaded.GetName(0));
     }
 
@@ -178,7 +179,7 @@ public sealed partial class DocsExamplesTests : IClassFixture<ContentCopy>
 
             ContentException error;
             using (_content.Replace(file, Bytes(json)))
-                error = Assert.Throws<ContentException>(() => ContentLibrary.Load(_content.Root, _registry, new GameLog()));
+                error = Assert.Throws<ContentException>(() => ContentLibrary.Load(_content.Root, _registry, new GameLog()).ReadAllScenes());
             Assert.Equal(m.Value, error.Message);
         }
     }

@@ -125,6 +125,7 @@ public sealed class SceneFileTests : IDisposable
     {
         var loadLog = new MemoryLogSink();
         var library = ContentLibrary.Load(_root, GameComponents.Register(new ComponentRegistry()), new GameLog().AddSink(loadLog));
+        library.ReadAllScenes();
         Assert.Empty(loadLog.Lines);
         using var f = new GameFixture(library, new MemoryStore());
         Assert.True(f.Engine.LoadSceneNow(0));

@@ -55,7 +55,7 @@ internal sealed class ContentLevel : IDisposable
     public void Press(string name)
     {
         var button = Engine.Ui.FindVisible(name) ?? throw new InvalidOperationException($"no visible UI object named '{name}'");
-        var centre = UiLayout.ToScreen(UiLayout.GetCanvasBox(button), Engine.Input.ScreenSize).Center;
+        var centre = UiLayout.ToScreen(UiLayout.GetCanvasBox(button), Engine.Input.UiArea).Center;
         Engine.Input.FeedPointer(false, centre);
         Run(1);
         Engine.Input.FeedPointer(true, centre);

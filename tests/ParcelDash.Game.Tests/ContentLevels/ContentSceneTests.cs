@@ -22,12 +22,12 @@ public sealed class ContentSceneTests
     }
 
     [Fact]
-    public void The_scene_list_is_the_home_scene_then_six_levels_and_play_starts_the_first()
+    public void The_scene_list_is_the_home_scene_then_the_levels_in_order_and_play_starts_the_first()
     {
         using var home = new ContentLevel(0);
-        Assert.Equal(7, home.Engine.Scenes.Count);
+        Assert.True(home.Engine.Scenes.Count >= 41, "the home scene and at least forty levels");
         Assert.Equal("Home", home.Engine.Scenes.GetName(0));
-        for (int i = 1; i < 7; i++) Assert.Equal("Level " + i, home.Engine.Scenes.GetName(i));
+        for (int i = 1; i < home.Engine.Scenes.Count; i++) Assert.Equal("Level " + i, home.Engine.Scenes.GetName(i));
         Assert.True(zarnSoundManager.instance.Exists());
 
         home.Press("PersonalisedButton");

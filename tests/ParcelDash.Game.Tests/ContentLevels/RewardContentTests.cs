@@ -280,7 +280,7 @@ public sealed class RewardContentTests
 
         var start = parcel.Position;
         var grab = OnScreen(start + new Vector3(0.12f, 0.08f, 0f));
-        Assert.Null(home.Engine.Ui.HitTest(ParcelDash.Platform.UI.UiLayout.ScreenToCanvas(grab, screen)));
+        Assert.Null(home.Engine.Ui.HitTest(ParcelDash.Platform.UI.UiLayout.ScreenToCanvas(grab, home.Engine.Input.UiArea)));
         home.Engine.Input.FeedPointer(true, grab);
         home.Run(1);
         Assert.True(drag.isDragging);

@@ -58,8 +58,7 @@ internal sealed class HomeSceneFile : IDisposable
     {
         var obj = Find(path);
         Assert.True(obj.ActiveInHierarchy, path + " is not visible");
-        var screen = Engine.Input.ScreenSize;
-        var point = UiLayout.CanvasToScreen(UiLayout.GetCanvasBox(obj).Center, screen);
+        var point = UiLayout.CanvasToScreen(UiLayout.GetCanvasBox(obj).Center, Engine.Input.UiArea);
         Engine.Input.FeedPointer(true, point);
         Game.Run(2);
         Engine.Input.FeedPrimary(false);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using ParcelDash.Platform.Content;
+using ParcelDash.Platform.Logging;
 using ParcelDash.Platform.Mathematics;
 using ParcelDash.Platform.Rendering;
 using ParcelDash.Platform.UI;
@@ -158,6 +160,23 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("Home", engine.ActiveScene!.Name);
         Assert.Contains(_content.LogLines.Texts, line => line.StartsWith(
             "scene 1 (Bad) not loaded: scenes/bad.json, object \"B\", field \"Probe.Percent\": setting the field failed: a percentage is 0 to 100", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_scene_file_is_read_when_first_loaded_and_a_broken_one_is_refused_there_not_at_the_start()
+    {
+        _content.SceneList("home.json", "broken.json")
+            .Write("scenes/broken.json", """{ "scene": "Broken", "objects": [ { "name": "A", "components": [ { "type": "Nothing" } ] } ] }""");
+        var library = ContentLibrary.Load(_content.Root, TempContent.NewRegistry(), new GameLog());
+        using var engine = _content.StartEngine(library);
+
+        Assert.Equal(2, library.Count);
+        Assert.False(engine.LoadSceneNow(1));
+        Assert.Equal("Home", engine.ActiveScene!.Name);
+        // The name of a file that cannot be read is its file's.
+        Assert.Contains(_content.LogLines.Texts, line => line.StartsWith(
+            "scene 1 (broken.json) not loaded: scenes/broken.json, object \"A\", field \"components[0].type\": ", StringComparison.Ordinal));
+        Assert.Throws<ContentException>(library.ReadAllScenes);
     }
 
     [Fact]

@@ -80,8 +80,13 @@ public sealed class TempContent : IDisposable
 
     public static ComponentRegistry NewRegistry() => new ComponentRegistry().AddGameComponent<Probe>().AddGameComponent<Marker>();
 
-    public ContentLibrary Load(ComponentRegistry? registry = null) =>
-        ContentLibrary.Load(Root, registry ?? NewRegistry(), new GameLog().AddSink(LogLines));
+    /// <summary>The content loaded with every scene file read, so a broken one throws here.</summary>
+    public ContentLibrary Load(ComponentRegistry? registry = null)
+    {
+        var library = ContentLibrary.Load(Root, registry ?? NewRegistry(), new GameLog().AddSink(LogLines));
+        library.ReadAllScenes();
+        return library;
+    }
 
     /// <summary>An engine over this content with scene 0 loaded.</summary>
     public Engine StartEngine(ContentLibrary? library = null)

@@ -24,8 +24,8 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
     private static bool IsAdvertColour((byte R, byte G, byte B, byte A) p) =>
         AdCreative.All.Any(c => Math.Abs(c.Color.R - p.R) < 6 && Math.Abs(c.Color.G - p.G) < 6 && Math.Abs(c.Color.B - p.B) < 6);
 
-    /// <summary>A player's tap at a point of the 1080 × 1920 canvas.</summary>
-    private static void Press(GameWindow window, Vector2 canvasPoint) => window.ClickAt(UiLayout.CanvasToScreen(canvasPoint, window.Size));
+    /// <summary>A player's tap at a point of the 1080 × 1920 canvas, laid out in the window's interface area.</summary>
+    private static void Press(GameWindow window, Vector2 canvasPoint) => window.ClickAt(UiLayout.CanvasToScreen(canvasPoint, window.Interface));
 
     /// <summary>Pixels of the failure panel's banner red (#e63946), which no advert uses.</summary>
     private static int RedPixels(PngImage image, UiBox box) =>
@@ -90,7 +90,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         // and its release still shows the advert.
         PressClose(window);
         var covered = window.TakeScreenshot();
-        var banner = SceneProbe.UiRectAt("Level HUD/Failure Panel/Card/Banner", window.Size, scene: 1);
+        var banner = SceneProbe.UiRectAtInArea("Level HUD/Failure Panel/Card/Banner", window.Interface, scene: 1);
         Assert.True(RedPixels(covered, banner) < banner.Width * banner.Height * 0.1, "the failure panel shows through the advert");
         Assert.DoesNotContain("HandleAdClosed event received", game.LogTexts());
 
@@ -112,7 +112,7 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         game.WaitForLog("HandleAdOpened event received");
         Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
         CloseOnceAllowed(game, window);
-        window.Click(SceneProbe.UiRectAt(AdTestGame.SkipButton, window.Size, scene: 1));
+        window.Click(SceneProbe.UiRectAtInArea(AdTestGame.SkipButton, window.Interface, scene: 1));
         game.WaitForLog("Showing Rewarded Ad of 0");
         var playing = window.TakeScreenshot();
         game.WaitForLog("HandleRewardedAdRewarded event received for 10 coins");

@@ -1,0 +1,114 @@
+using System.Globalization;
+using ParcelDash.Desktop.Startup;
+using ParcelDash.Desktop.Window;
+using ParcelDash.EndToEnd.Tests.Harness;
+using ParcelDash.Platform.Logging;
+
+namespace ParcelDash.EndToEnd.Tests.Window;
+
+/// <summary>Fullscreen, the mute icon and what the window remembers between runs, in the real window.</summary>
+public sealed class WindowStateTests : IClassFixture<XDisplay>
+{
+    private readonly XDisplay _display;
+
+    public WindowStateTests(XDisplay display) => _display = display;
+
+    [RealWindowFact]
+    public void FullscreenLaysTheInterfaceOutOnTheWholeScreenAndTheScreenshotIsTheWholePicture()
+    {
+        using var game = GameProcess.Start([], _display.Name, gameAssembly: RepoPaths.SmokeGame);
+        var window = GameWindow.Find(game, _display.Name);
+        game.WaitForLog("window: picture 540x960");
+
+        window.HoldKey("F11");
+        game.WaitForLog("window: fullscreen on");
+        // The same line a resize gives: the layout now works on the screen's size.
+        string picture = game.WaitForLog(t => t.StartsWith("window: picture ", StringComparison.Ordinal) && t.EndsWith("(fullscreen)", StringComparison.Ordinal));
+        window.RefreshGeometry();
+        Assert.Equal($"window: picture {window.Width}x{window.Height} (fullscreen)", picture);
+        Assert.NotEqual((540, 960), (window.Width, window.Height));
+
+        var shot = window.TakeScreenshot();
+        Assert.Equal((window.Width, window.Height), (shot.Width, shot.Height));
+        // The button is where the layout for the whole screen puts it, and a press there reaches it.
+        var button = window.ScreenRectOf("Button");
+        Assert.True(button.X > 540 || button.Y > 960 || button.X + button.Width > 540, $"button at {button.X},{button.Y} still sits in the old 540 x 960 corner");
+        window.Click(button);
+        game.WaitForLog("smoke: label set to \"Pressed!\"");
+
+        window.HoldKey("F11");
+        game.WaitForLog("window: picture 540x960");
+        Assert.Equal(0, game.Terminate());
+    }
+
+    [RealWindowFact]
+    public void TheWindowRemembersItsSizeFullscreenAndTheSoundSwitch()
+    {
+        string folder = GameProcess.NewTempFolder();
+        using (var first = GameProcess.Start([], _display.Name, dataDirectory: folder, gameAssembly: RepoPaths.SmokeGame))
+        {
+            var window = GameWindow.Find(first, _display.Name);
+            window.Resize(600, 900);
+            first.WaitForLog("window: picture 600x900");
+            window.HoldKey("m");
+            first.WaitForLog("audio: muted");
+            var shot = window.TakeScreenshot();
+            var icon = MuteIcon.ScreenRect(window.Size);
+            int cross = shot.Count((int)icon.X, (int)icon.Y, (int)icon.Width, (int)icon.Height, p => p.R > 200 && p.G < 130 && p.B < 130);
+            Assert.True(cross > 20, $"no red cross of the mute icon in {icon.X},{icon.Y} {icon.Width}x{icon.Height} ({cross} pixels)");
+            Assert.Equal(0, first.Terminate());
+        }
+        Assert.Contains("\"muted\": true", File.ReadAllText(Path.Combine(folder, WindowSettings.FileName)));
+
+        using (var second = GameProcess.Start([], _display.Name, dataDirectory: folder, gameAssembly: RepoPaths.SmokeGame))
+        {
+            var window = GameWindow.Find(second, _display.Name);
+            second.WaitForLog("window: picture 600x900");
+            Assert.Equal((600, 900), (window.Width, window.Height));
+            // Still muted: M now turns the sound back on.
+            window.HoldKey("m");
+            second.WaitForLog("audio: sound on");
+            window.HoldKey("F11");
+            second.WaitForLog("window: fullscreen on");
+            Assert.Equal(0, second.Terminate());
+        }
+
+        using (var third = GameProcess.Start([], _display.Name, dataDirectory: folder, gameAssembly: RepoPaths.SmokeGame))
+        {
+            GameWindow.Find(third, _display.Name);
+            third.WaitForLog(t => t.StartsWith("window: picture ", StringComparison.Ordinal) && t.EndsWith("(fullscreen)", StringComparison.Ordinal));
+            // The log goes on across the runs: the one mute is the first run's.
+            Assert.Equal(1, third.CountLog("audio: muted"));
+            Assert.Equal(0, third.Terminate());
+        }
+        var settings = WindowSettings.Load(folder, WindowSettings.Defaults(1, 1), new GameLog());
+        Assert.Equal(new WindowSettings(600, 900, true, false, 1f), settings);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"width\": 540")]
+    public void ADamagedSettingsFileGivesTheDefaultsWithOneWarning(string content)
+    {
+        string folder = GameProcess.NewTempFolder();
+        File.WriteAllText(Path.Combine(folder, WindowSettings.FileName), content);
+        var sink = new MemoryLogSink();
+        var log = new GameLog().AddSink(sink);
+        var fallback = WindowSettings.Defaults(540, 960);
+        Assert.Equal(fallback, WindowSettings.Load(folder, fallback, log));
+        Assert.Single(sink.Texts, t => t.Contains("window settings:", StringComparison.Ordinal) && t.Contains("damaged", StringComparison.Ordinal));
+        Assert.True(new WindowSettings(700, 800, true, true, 0.25f).Save(folder, log));
+        Assert.Equal(new WindowSettings(700, 800, true, true, 0.25f), WindowSettings.Load(folder, fallback, log));
+    }
+
+    [Fact]
+    public void ValuesOutOfRangeFallBackOneByOne()
+    {
+        string folder = GameProcess.NewTempFolder();
+        File.WriteAllText(Path.Combine(folder, WindowSettings.FileName),
+            string.Create(CultureInfo.InvariantCulture, $"{{ \"width\": 10, \"height\": 800, \"fullscreen\": \"yes\", \"muted\": true, \"volume\": 7 }}"));
+        var loaded = WindowSettings.Load(folder, WindowSettings.Defaults(540, 960), new GameLog());
+        Assert.Equal(new WindowSettings(540, 800, false, true, 1f), loaded);
+    }
+}
