@@ -48,7 +48,11 @@ internal sealed class TriggerOverlaps
     /// <summary>Tests every pair afresh and appends the pairs that stopped overlapping (leaves first) and those that started.</summary>
     public void Update(List<TriggerEvent> events)
     {
-        for (int i = 0; i < _sweep.Count; i++) _sweep[i].RefreshVolume();
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            _sweep[i].RefreshVolume();
+            _sweep[i].BeginPass();
+        }
         _axis = WidestAxis();
         SortAlongAxis();
         FindPairs();
