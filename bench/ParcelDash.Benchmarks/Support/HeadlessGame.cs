@@ -25,7 +25,7 @@ public sealed class HeadlessGame : IDisposable
         Log.AddSink(_errors);
         var registry = GameComponents.Register(new ComponentRegistry());
         Content = ContentLibrary.Load(ContentFolder, registry, Log);
-        Engine = new Engine(new EngineOptions { Scenes = Content, Registry = registry, Store = new MemoryStore(), Log = Log, Seed = seed });
+        Engine = new Engine(new EngineOptions { Scenes = Content, Registry = registry, Store = new MemoryStore(), Log = Log, Seed = seed, CollectOnSceneLoad = true, BuildCopiesAhead = true });
         var drivers = new List<IFrameDriver>();
         GameLaunch.Configure(Engine, new GameOptions { Autoplay = true }, drivers);
         _host = new HeadlessHost(Engine, drivers);

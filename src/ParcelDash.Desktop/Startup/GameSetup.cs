@@ -55,7 +55,7 @@ public sealed class GameSetup : IDisposable
 
         StartupTimeline.Mark("store open");
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
-        var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed });
+        var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed, CollectOnSceneLoad = true, BuildCopiesAhead = true });
         var drivers = new List<IFrameDriver>();
         var autoplay = GameLaunch.Configure(engine, options.Game, drivers);
         // However the run ends (the level limit, a closed window, a signal), the summary line is written once.
@@ -63,7 +63,7 @@ public sealed class GameSetup : IDisposable
         // The script goes last so that what it feeds wins over the other drivers.
         if (script is not null) drivers.Add(script);
         var setup = new GameSetup(engine, store, drivers, options.LogInput ? new InputTrace(engine, logHeldFrames: !options.Headless) : null,
-            options.LogMemory ? new MemoryReport(engine) : null);
+            options.LogMemory ? new MemoryReport(engine, options.LogMemoryLive) : null);
         if (!engine.LoadSceneNow(options.Scene))
         {
             setup.Dispose();

@@ -31,7 +31,8 @@ public sealed class LaunchOptions
           --ads-offline          the simulated ad network is unreachable
           --log-input            log every press and release of the primary pointer with its frame
           --log-store            log every store write before it starts and once it has returned
-          --log-memory           log the managed memory and the garbage collections at every scene load
+          --log-memory           log every frame with a garbage collection, and the collections at every scene load
+          --log-memory-live      also the memory live after a full collection at every tenth load (forces them)
           --list-ui              print the names a script can click in the start scene and its panels, then exit
           --help                 show this text
           --version              show the game's version
@@ -79,6 +80,9 @@ public sealed class LaunchOptions
     public bool LogStore { get; private set; }
 
     public bool LogMemory { get; private set; }
+
+    /// <summary>--log-memory-live: the memory lines also measure the live memory, with a forced full collection (implies --log-memory).</summary>
+    public bool LogMemoryLive { get; private set; }
 
     /// <summary>Print the clickable UI names of the start scene (--list-ui) instead of running the game.</summary>
     public bool ListUi { get; private set; }
@@ -144,6 +148,7 @@ public sealed class LaunchOptions
                 case "--log-input": NoValue(); o.LogInput = true; break;
                 case "--log-store": NoValue(); o.LogStore = true; break;
                 case "--log-memory": NoValue(); o.LogMemory = true; break;
+                case "--log-memory-live": NoValue(); o.LogMemory = o.LogMemoryLive = true; break;
                 case "--list-ui": NoValue(); o.ListUi = true; break;
                 case "--help" or "-h": NoValue(); o.ShowHelp = true; break;
                 case "--version": NoValue(); o.ShowVersion = true; break;

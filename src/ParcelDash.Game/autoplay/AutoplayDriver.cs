@@ -22,6 +22,9 @@ public sealed class AutoplayDriver : IFrameDriver
     /// <summary>Seconds in one scene without a completed level after which autoplay gives up (exit code 1).</summary>
     public const double StuckSeconds = 600;
 
+    private static readonly string[] Buttons = [ConsentButton, NextButton, RetryButton, PlayButton];
+
+    private readonly SceneObject?[] _found = new SceneObject?[4];
     private readonly int? _levelLimit;
     private readonly TrafficWatch _traffic = new();
     private HostControl? _host;
@@ -76,20 +79,25 @@ public sealed class AutoplayDriver : IFrameDriver
 
         if (_pressFrame >= 0) ContinuePress();
         else if (engine.Ads.Screen.IsBusy) WatchAdvert(engine);
-        else if (engine.Ui.FindVisible(ConsentButton) is { } consent) BeginPress(engine, consent);
-        else if (engine.Ui.FindVisible(NextButton) is { } next)
+        else
         {
-            _nextPending = true;
-            BeginPress(engine, next);
+            // One walk over the interface for the four buttons, then the same order of preference.
+            engine.Ui.FindVisible(Buttons, _found);
+            if (_found[0] is { } consent) BeginPress(engine, consent);
+            else if (_found[1] is { } next)
+            {
+                _nextPending = true;
+                BeginPress(engine, next);
+            }
+            else if (_found[2] is { } retry)
+            {
+                if (!_failureCounted) Failures++;
+                _failureCounted = true;
+                BeginPress(engine, retry);
+            }
+            else if (_found[3] is { } play) BeginPress(engine, play);
+            else Ride(engine);
         }
-        else if (engine.Ui.FindVisible(RetryButton) is { } retry)
-        {
-            if (!_failureCounted) Failures++;
-            _failureCounted = true;
-            BeginPress(engine, retry);
-        }
-        else if (engine.Ui.FindVisible(PlayButton) is { } play) BeginPress(engine, play);
-        else Ride(engine);
 
         engine.Input.FeedPointer(_down, _pointer);
     }

@@ -22,6 +22,9 @@ internal readonly struct RiderFootprint
         return new RiderFootprint(box.size.X * MathF.Abs(s.X) * 0.5f, box.size.Z * MathF.Abs(s.Z) * 0.5f);
     }
 
+    /// <summary>How far the outline reaches from its centre: no point farther than this plus d is within d of it.</summary>
+    public float Reach => _halfSegment + _radius;
+
     /// <summary>Ground distance from a point to the rider's outline when he stands at <paramref name="centre"/> facing <paramref name="heading"/>.</summary>
     public float DistanceTo(Vector3 centre, Vector3 heading, Vector3 point)
     {

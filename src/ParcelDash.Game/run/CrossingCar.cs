@@ -86,6 +86,27 @@ public sealed class CrossingCar : Component
         return parent is null ? local : Vector3.Transform(local, parent.WorldMatrix);
     }
 
+    /// <summary>
+    /// The two ends of the crossing in the world: until it brakes the car is always on the line between them.
+    /// False once it brakes (it may run on past them).
+    /// </summary>
+    public bool TryGetCrossingEnds(out Vector3 start, out Vector3 end)
+    {
+        start = end = default;
+        if (IsBraking) return false;
+        var parent = Object.Parent;
+        if (parent is null)
+        {
+            start = from;
+            end = to;
+            return true;
+        }
+        var world = parent.WorldMatrix;
+        start = Vector3.Transform(from, world);
+        end = Vector3.Transform(to, world);
+        return true;
+    }
+
     private void Place(double clock)
     {
         Object.LocalPosition = LocalAt(clock, out var heading, out _driving);

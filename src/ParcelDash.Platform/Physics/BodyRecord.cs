@@ -52,6 +52,26 @@ internal sealed class BodyRecord
 
     public bool IsDynamic => _appliedKind == BodyKind.Dynamic;
 
+    /// <summary>
+    /// A kinematic body with no solid shape and no joint to a dynamic body touches nothing in the simulation: it is
+    /// parked as a static body there, so the step does not integrate it, and it follows its object only on paper
+    /// (<see cref="Velocity"/>) until it is needed again.
+    /// </summary>
+    public bool Parked { get; private set; }
+
+    /// <summary>Set by the joints each step: a joint ties this body to a dynamic one.</summary>
+    public bool Engaged { get; set; }
+
+    private Vector3 _parkedVelocity;
+    private Vector3 _parkedAngularVelocity;
+    private Vector3 _lastTarget;
+    private bool _hasLastTarget;
+
+    /// <summary>The world velocity: the simulation's, or for a parked body the one it would be pushed at.</summary>
+    public Vector3 Velocity => Parked ? _parkedVelocity : Body.Velocity.ToNumerics();
+
+    public Vector3 AngularVelocity => Parked ? _parkedAngularVelocity : Body.AngularVelocity.ToNumerics();
+
     /// <summary>Offset of the body's origin from the object's, in the object's rotated frame.</summary>
     public Vector3 CenterOfMass { get; private set; }
 
@@ -60,6 +80,7 @@ internal sealed class BodyRecord
 
     private Vector3 _lastPosition;
     private Quaternion _lastRotation;
+    private Quaternion _parkedRotation = Quaternion.Identity;
 
     public void RebuildShapes()
     {
@@ -92,12 +113,18 @@ internal sealed class BodyRecord
         var kind = Kind;
         if (kind != _appliedKind)
         {
-            Body.MotionType = kind switch
+            bool wasParked = Parked;
+            if (kind != BodyKind.Kinematic) Parked = false;
+            if (!Parked)
             {
-                BodyKind.Static => MotionType.Static,
-                BodyKind.Kinematic => MotionType.Kinematic,
-                _ => MotionType.Dynamic,
-            };
+                Body.MotionType = kind switch
+                {
+                    BodyKind.Static => MotionType.Static,
+                    BodyKind.Kinematic => MotionType.Kinematic,
+                    _ => MotionType.Dynamic,
+                };
+            }
+            if (wasParked && !Parked) Unparked();
             if (kind != BodyKind.Dynamic && _appliedKind == BodyKind.Dynamic) SnapNext = true;
             _appliedKind = kind;
             _appliedConstraints = (BodyConstraints)(-1);
@@ -118,6 +145,41 @@ internal sealed class BodyRecord
         {
             Body.AllowedMotion = ToMotionAxes(constraints);
             _appliedConstraints = constraints;
+        }
+    }
+
+    /// <summary>Parks or unparks the body by the rule of <see cref="Parked"/>, once its shapes, kind and joints are known.</summary>
+    public void UpdateParking()
+    {
+        bool park = _appliedKind == BodyKind.Kinematic && Solids.Count == 0 && !Engaged;
+        if (park == Parked) return;
+        Parked = park;
+        if (park)
+        {
+            _parkedVelocity = Body.Velocity.ToNumerics();
+            _parkedAngularVelocity = Body.AngularVelocity.ToNumerics();
+            _lastTarget = Body.Position.ToNumerics();
+            _parkedRotation = Body.Orientation.ToNumerics();
+            _hasLastTarget = true;
+            Body.MotionType = MotionType.Static;
+        }
+        else
+        {
+            Body.MotionType = MotionType.Kinematic;
+            Unparked();
+        }
+    }
+
+    // Back in the simulation where it would have been: on its last placement, moving as it moved.
+    private void Unparked()
+    {
+        if (!_hasLastTarget) return;
+        Body.Position = _lastTarget.ToJitter();
+        Body.Orientation = _parkedRotation.ToJitter();
+        if (Body.MotionType != MotionType.Static)
+        {
+            Body.Velocity = _parkedVelocity.ToJitter();
+            Body.AngularVelocity = _parkedAngularVelocity.ToJitter();
         }
     }
 
@@ -165,6 +227,28 @@ internal sealed class BodyRecord
         _lastPosition = position;
         _lastRotation = rotation;
         var target = position + Vector3.Transform(CenterOfMass, rotation);
+
+        if (Parked)
+        {
+            // The push it would be given, worked out as the simulation would; the body itself stays put until needed.
+            var current = _hasLastTarget ? _lastTarget : target;
+            if (SnapNext || Vector3.Distance(current, target) > MaxPushSpeed * dt)
+            {
+                _parkedVelocity = Vector3.Zero;
+                _parkedAngularVelocity = Vector3.Zero;
+                if (SnapNext) Teleport(target, rotation);
+            }
+            else
+            {
+                _parkedVelocity = (target - current) / dt;
+                _parkedAngularVelocity = JitterMath.AngularVelocity(_parkedRotation, rotation, dt);
+            }
+            _lastTarget = target;
+            _parkedRotation = rotation;
+            _hasLastTarget = true;
+            SnapNext = false;
+            return;
+        }
 
         switch (_appliedKind)
         {

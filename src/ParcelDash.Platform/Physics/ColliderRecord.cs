@@ -42,16 +42,56 @@ internal sealed class ColliderRecord
     public Vector3 Min;
     public Vector3 Max;
 
-    /// <summary>Works out the world volume from the object's current placement.</summary>
+    /// <summary>
+    /// False while the volume, the trigger switch and the attached body are all as they were at the last overlap
+    /// pass: every test of two such colliders would give the answer it gave then. Set by <see cref="BeginPass"/>.
+    /// </summary>
+    public bool Moved { get; private set; } = true;
+
+    private int _placementVersion = -1;
+    private Vector3 _center;
+    private bool _hasVolume;
+    // Counts the changes of the volume; the overlap pass compares it with the count it saw last time.
+    private int _volumeChanges;
+    private int _volumeChangesAtPass = -1;
+    private bool _wasTrigger;
+    private BodyRecord? _wasAttached;
+    private bool _fresh = true;
+
+    /// <summary>A new registration: nothing of the last pass holds for it.</summary>
+    public void MarkFresh() => _fresh = true;
+
+    /// <summary>Works out the world volume from the object's current placement (again only when that changed).</summary>
     public void RefreshVolume()
     {
         var obj = Collider.Object;
-        Shape = ColliderShape.Of(Collider, obj.LossyScale, out var axisRotation);
-        Position = obj.TransformPoint(Collider.center);
-        Rotation = Quaternion.Normalize(obj.Rotation * axisRotation);
+        var shape = ColliderShape.Of(Collider, obj.LossyScale, out var axisRotation);
+        int version = obj.WorldVersion;
+        var center = Collider.center;
+        if (_hasVolume && version == _placementVersion && shape == Shape && center == _center) return;
+        var position = obj.TransformPoint(center);
+        var rotation = Quaternion.Normalize(obj.Rotation * axisRotation);
+        if (!_hasVolume || shape != Shape || position != Position || rotation != Rotation) _volumeChanges++;
+        _hasVolume = true;
+        Shape = shape;
+        Position = position;
+        Rotation = rotation;
+        _placementVersion = version;
+        _center = center;
         var extent = Shape.BoundsExtent(Rotation);
         Min = Position - extent;
         Max = Position + extent;
+    }
+
+    /// <summary>At the overlap pass, after <see cref="RefreshVolume"/>: works out <see cref="Moved"/> since the pass before.</summary>
+    public void BeginPass()
+    {
+        bool trigger = Collider.isTrigger;
+        Moved = _fresh || _volumeChanges != _volumeChangesAtPass || trigger != _wasTrigger || Attached != _wasAttached;
+        _volumeChangesAtPass = _volumeChanges;
+        _wasTrigger = trigger;
+        _wasAttached = Attached;
+        _fresh = false;
     }
 
     public override string ToString() => Collider.ToString();

@@ -148,10 +148,10 @@ public sealed class PhysicsWorld : IDisposable
     // ---- velocities --------------------------------------------------------------------------
 
     internal Vector3 GetVelocity(RigidBody body) =>
-        body.Record is { Registered: true } record ? record.Body.Velocity.ToNumerics() : Vector3.Zero;
+        body.Record is { Registered: true } record ? record.Velocity : Vector3.Zero;
 
     internal Vector3 GetAngularVelocity(RigidBody body) =>
-        body.Record is { Registered: true } record ? record.Body.AngularVelocity.ToNumerics() : Vector3.Zero;
+        body.Record is { Registered: true } record ? record.AngularVelocity : Vector3.Zero;
 
     // Only the simulation's own bodies take velocities; a kinematic body's come from its object's moves.
     private static JBody? Simulated(RigidBody body) =>
@@ -191,18 +191,33 @@ public sealed class PhysicsWorld : IDisposable
             body.ApplySettings();
         }
         PrepareJoints();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].UpdateParking();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PlaceFromObject(dt);
         BuildJoints();
 
-        int substeps = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
-        float h = dt / substeps;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDamping(h);
-        for (int i = 0; i < substeps; i++) _world.Step(h, false);
+        // With nothing but static and parked bodies the simulation has nothing to move or to collide: no step.
+        if (AnythingToSimulate())
+        {
+            int substeps = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
+            float h = dt / substeps;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDamping(h);
+            for (int i = 0; i < substeps; i++) _world.Step(h, false);
+        }
 
         // Sorted by depth: a parent's new placement is in before its children's are written.
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
 
         ReportOverlaps();
+    }
+
+    private bool AnythingToSimulate()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Kind != BodyKind.Static && !body.Parked) return true;
+        }
+        return false;
     }
 
     /// <summary>Attaches every collider to the body it moves with now and keeps the simulated shapes in line with it.</summary>
@@ -319,6 +334,7 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     private void PrepareJoints()
     {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Engaged = false;
         for (int i = 0; i < _joints.Count; i++)
         {
             var joint = _joints[i];
@@ -335,6 +351,7 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
             bool active = body.IsDynamic || connected.IsDynamic;
+            if (active) body.Engaged = connected.Engaged = true;
             joint.NeedsBuild = !joint.IsBuilt || joint.Body != body || joint.Connected != connected || (active && !joint.WasActive);
             if (!joint.NeedsBuild)
             {

@@ -19,9 +19,17 @@ internal sealed class TriggerOverlaps
     private List<OverlapPair> _found = new();
     private int _axis;
 
+    // The sweep's extents along its axis, side by side for the inner loop.
+    private float[] _low = new float[64];
+    private float[] _high = new float[64];
+
     public int Count => _current.Count;
 
-    public void Add(ColliderRecord record) => _sweep.Add(record);
+    public void Add(ColliderRecord record)
+    {
+        record.MarkFresh();
+        _sweep.Add(record);
+    }
 
     /// <summary>Forgets a collider and its pairs without any report (it was disabled, deactivated or destroyed).</summary>
     public void Remove(ColliderRecord record)
@@ -40,7 +48,11 @@ internal sealed class TriggerOverlaps
     /// <summary>Tests every pair afresh and appends the pairs that stopped overlapping (leaves first) and those that started.</summary>
     public void Update(List<TriggerEvent> events)
     {
-        for (int i = 0; i < _sweep.Count; i++) _sweep[i].RefreshVolume();
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            _sweep[i].RefreshVolume();
+            _sweep[i].BeginPass();
+        }
         _axis = WidestAxis();
         SortAlongAxis();
         FindPairs();
@@ -108,19 +120,50 @@ internal sealed class TriggerOverlaps
     private void FindPairs()
     {
         int count = _sweep.Count;
+        if (_low.Length < count)
+        {
+            _low = new float[count * 2];
+            _high = new float[count * 2];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            _low[i] = _sweep[i].Min[_axis];
+            _high[i] = _sweep[i].Max[_axis];
+        }
         for (int i = 0; i < count; i++)
         {
             var a = _sweep[i];
+            float end = _high[i];
             for (int j = i + 1; j < count; j++)
             {
+                if (_low[j] > end) break;
                 var b = _sweep[j];
-                if (b.Min[_axis] > a.Max[_axis]) break;
                 if (b.Min.X > a.Max.X || a.Min.X > b.Max.X || b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
+                var pair = OverlapPair.Of(a, b);
+                // Two colliders that kept still (a pile at rest, a checkpoint and the ground) overlap as they did.
+                if (!a.Moved && !b.Moved)
+                {
+                    if (Contains(_current, pair.Key)) _found.Add(pair);
+                    continue;
+                }
                 if (!Qualifies(a, b)) continue;
                 if (!ShapesOverlap(a, b)) continue;
-                _found.Add(OverlapPair.Of(a, b));
+                _found.Add(pair);
             }
         }
+    }
+
+    private static bool Contains(List<OverlapPair> sorted, long key)
+    {
+        int lo = 0, hi = sorted.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = sorted[mid].Key;
+            if (k == key) return true;
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return false;
     }
 
     /// <summary>At least one trigger, at least one side with a rigid body, and not two shapes of the same body.</summary>

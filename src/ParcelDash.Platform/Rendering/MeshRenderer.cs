@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn at full brightness, without shading.</summary>
     public bool unlit;
 
+    /// <summary>Where the renderer list keeps this one while it is enabled (-1 otherwise).</summary>
+    internal int ListSlot { get; set; } = -1;
+
     protected internal override void OnEnable() => Engine.Renderers.Add(this);
 
     protected internal override void OnDisable() => Engine.Renderers.Remove(this);

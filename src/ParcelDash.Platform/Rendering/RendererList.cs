@@ -5,14 +5,31 @@ namespace ParcelDash.Platform.Rendering;
 /// <summary>The enabled renderers, cameras, lights and particle systems of the live objects, in the order they were enabled, for the host to draw.</summary>
 public sealed class RendererList
 {
-    private readonly List<MeshRenderer> _items = new();
+    // A removed renderer leaves a hole, closed up (order kept) before the list is next read: a scene of
+    // thousands of renderers goes in one pass instead of one search per renderer.
+    private readonly List<MeshRenderer?> _items = new();
+    private int _holes;
     private readonly List<Camera> _cameras = new();
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<PointLight> _lights = new();
 
-    public int Count => _items.Count;
+    public int Count
+    {
+        get
+        {
+            if (_holes > 0) CloseHoles();
+            return _items.Count;
+        }
+    }
 
-    public MeshRenderer this[int index] => _items[index];
+    public MeshRenderer this[int index]
+    {
+        get
+        {
+            if (_holes > 0) CloseHoles();
+            return _items[index]!;
+        }
+    }
 
     public int CameraCount => _cameras.Count;
 
@@ -26,9 +43,36 @@ public sealed class RendererList
 
     public PointLight GetLight(int index) => _lights[index];
 
-    internal void Add(MeshRenderer renderer) => _items.Add(renderer);
+    internal void Add(MeshRenderer renderer)
+    {
+        // Also closed up as the list grows, so a run that never draws (headless) does not keep the holes.
+        if (_holes > 0 && _holes >= _items.Count / 2) CloseHoles();
+        renderer.ListSlot = _items.Count;
+        _items.Add(renderer);
+    }
 
-    internal void Remove(MeshRenderer renderer) => _items.Remove(renderer);
+    internal void Remove(MeshRenderer renderer)
+    {
+        int slot = renderer.ListSlot;
+        if (slot < 0 || slot >= _items.Count || _items[slot] != renderer) return;
+        _items[slot] = null;
+        renderer.ListSlot = -1;
+        _holes++;
+    }
+
+    private void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item is null) continue;
+            item.ListSlot = kept;
+            _items[kept++] = item;
+        }
+        _items.RemoveRange(kept, _items.Count - kept);
+        _holes = 0;
+    }
 
     internal void Add(Camera camera) => _cameras.Add(camera);
 

@@ -150,6 +150,7 @@ public sealed partial class Engine
         }
 
         var old = Scenes.Active;
+        _copiesAhead?.SceneEnds(old?.Index ?? -1);
         if (old is not null)
         {
             var roots = new List<SceneObject>(old.RootCount);
@@ -167,6 +168,8 @@ public sealed partial class Engine
         foreach (var root in content.Roots) PlaceAtTop(root, scene);
         foreach (var root in content.Roots) MakeLive(root);
         CompactLists();
+        _copiesAhead?.SceneStarts(index, this);
+        if (_collectOnSceneLoad) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         SceneLoaded?.Invoke(scene);
         return true;
     }

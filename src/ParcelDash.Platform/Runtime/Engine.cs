@@ -20,11 +20,16 @@ namespace ParcelDash.Platform.Runtime;
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
+    private readonly bool _collectOnSceneLoad;
+    private readonly TemplateCopies? _copiesAhead;
+
     public Engine(EngineOptions options)
     {
         Registry = options.Registry;
         Log = options.Log;
         Store = options.Store;
+        _collectOnSceneLoad = options.CollectOnSceneLoad;
+        _copiesAhead = options.BuildCopiesAhead ? new TemplateCopies() : null;
         Random = new GameRandom(options.Seed);
         CosmeticRandom = new GameRandom(unchecked(options.Seed * 31 + 7));
         Time = new FrameTime { MaxStep = options.MaxFrameStep };
@@ -156,7 +161,7 @@ public sealed partial class Engine : IDisposable
     private SceneObject InstantiateCore(Template template, Vector3? position, Quaternion? rotation, SceneObject? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var obj = template.Build(this);
+        var obj = _copiesAhead?.Take(template) ?? template.Build(this);
         if (parent is not null && parent.IsLive)
         {
             parent.AttachChildUnplaced(obj);

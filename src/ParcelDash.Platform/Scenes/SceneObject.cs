@@ -26,6 +26,7 @@ public sealed class SceneObject
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
+    private int _worldVersion;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -306,6 +307,17 @@ public sealed class SceneObject
             _worldScale = _parent.LossyScale * _localScale;
         }
         _worldDirty = false;
+        _worldVersion++;
+    }
+
+    /// <summary>Changes whenever the world placement is worked out anew: equal numbers, the same placement.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldVersion;
+        }
     }
 
     internal void MarkWorldDirty()

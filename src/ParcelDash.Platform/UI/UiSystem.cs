@@ -164,6 +164,35 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// <see cref="FindVisible(string)"/> for several names in one walk: <paramref name="found"/>[i] is what it
+    /// would return for <paramref name="names"/>[i].
+    /// </summary>
+    public void FindVisible(ReadOnlySpan<string> names, Span<SceneObject?> found)
+    {
+        if (found.Length < names.Length) throw new ArgumentException("one result for each name", nameof(found));
+        found.Clear();
+        int missing = names.Length;
+        for (int c = _canvases.Count - 1; c >= 0 && missing > 0; c--) FindAll(_canvases[c].Object, names, found, ref missing);
+    }
+
+    private static void FindAll(SceneObject obj, ReadOnlySpan<string> names, Span<SceneObject?> found, ref int missing)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.Rect is not null)
+        {
+            for (int n = 0; n < names.Length; n++)
+            {
+                if (found[n] is null && obj.Name == names[n])
+                {
+                    found[n] = obj;
+                    missing--;
+                }
+            }
+        }
+        for (int i = 0; i < obj.ChildCount && missing > 0; i++) FindAll(obj.GetChild(i), names, found, ref missing);
+    }
+
     /// <summary>Adds the live, visible objects that carry an enabled button, topmost canvas first, in tree order.</summary>
     public void CollectVisibleButtons(List<SceneObject> results)
     {

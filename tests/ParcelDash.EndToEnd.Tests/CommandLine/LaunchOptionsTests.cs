@@ -43,7 +43,16 @@ public class LaunchOptionsTests
         Assert.True(o.LogInput);
         Assert.True(o.LogStore);
         Assert.True(o.LogMemory);
+        Assert.False(o.LogMemoryLive);
         Assert.True(o.ListUi);
+    }
+
+    [Fact]
+    public void LiveMemoryMeasureTurnsTheMemoryLinesOnToo()
+    {
+        var o = LaunchOptions.Parse(["--log-memory-live"]);
+        Assert.True(o.LogMemory);
+        Assert.True(o.LogMemoryLive);
     }
 
     [Theory]

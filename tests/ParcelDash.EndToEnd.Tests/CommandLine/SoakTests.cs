@@ -5,8 +5,9 @@ using Xunit.Abstractions;
 namespace ParcelDash.EndToEnd.Tests.CommandLine;
 
 /// <summary>
-/// Three hundred levels played by the game itself in one process: no error on the way, and the memory the game
-/// keeps does not grow with the levels played.
+/// Three hundred levels played by the game itself in one process: no error on the way, no garbage collection in
+/// a frame of play (measured without forcing any), and the memory the game keeps does not grow with the levels
+/// played (measured in a run of its own, as that measure forces full collections).
 /// </summary>
 public sealed class SoakTests
 {
@@ -18,10 +19,34 @@ public sealed class SoakTests
     public SoakTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void Three_hundred_levels_end_clean_with_memory_as_after_twenty()
+    public void Three_hundred_levels_collect_garbage_only_in_the_frames_of_a_load()
     {
         using var game = GameProcess.RunToEnd(
-            ["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--log-memory", "--log-store"],
+            ["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--log-memory"],
+            timeout: TimeSpan.FromMinutes(8));
+
+        Assert.True(game.ExitCode == 0, game.Describe());
+        Assert.Contains($"autoplay: levels={Levels} ", game.StandardOutput);
+        var texts = game.LogTexts().ToList();
+        var loads = texts.Select(MemoryLine.Parse).OfType<MemoryLine>().ToList();
+        var frames = texts.Select(CollectionFrameLine.Parse).OfType<CollectionFrameLine>().ToList();
+        _output.WriteLine($"{loads.Count - 1} loads; frames with collections: {frames.Count(f => f.Loading)} loading, {frames.Count(f => !f.Loading)} playing; " +
+                          $"collections gen0 {frames.Sum(f => f.Gen0)}, gen1 {frames.Sum(f => f.Gen1)}, gen2 {frames.Sum(f => f.Gen2)}");
+
+        // Nothing is forced: no live measure, and the collector ran at all (else the lines would prove nothing).
+        Assert.All(loads, l => Assert.Null(l.LiveKilobytes));
+        Assert.True(loads.Count > Levels, $"{loads.Count} load lines for {Levels} levels");
+        Assert.NotEmpty(frames);
+        Assert.Empty(frames.Where(f => !f.Loading).Select(f => f.ToString()));
+        // The load lines count the same collections: none while a scene ran.
+        Assert.Equal(0, loads.Sum(l => l.CollectionsWhilePlaying));
+    }
+
+    [Fact]
+    public void Three_hundred_levels_end_clean_and_keep_no_more_memory_late_than_early()
+    {
+        using var game = GameProcess.RunToEnd(
+            ["--headless", "--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--log-memory-live", "--log-store"],
             timeout: TimeSpan.FromMinutes(8));
 
         Assert.True(game.ExitCode == 0, game.Describe());

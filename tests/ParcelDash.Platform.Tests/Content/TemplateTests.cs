@@ -123,6 +123,41 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Copies_built_ahead_at_a_reload_are_like_fresh_ones_and_cost_the_frame_nothing()
+    {
+        var registry = TempContent.NewRegistry();
+        var library = _content.Load(registry);
+        using var engine = new Engine(new EngineOptions { Scenes = library, Registry = registry, BuildCopiesAhead = true });
+        var pallet = library.GetTemplate("Pallet");
+
+        long[] bytes = new long[2];
+        for (int run = 0; run < 2; run++)
+        {
+            Assert.True(engine.LoadSceneNow(0));
+            engine.Step(1.0 / 60);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var first = engine.Instantiate(pallet, new Vector3(5, 0, 0), Quaternion.Identity);
+            var second = engine.Instantiate(pallet, new Vector3(-5, 0, 0), Quaternion.Identity);
+            bytes[run] = GC.GetAllocatedBytesForCurrentThread() - before;
+            engine.Step(1.0 / 60);
+
+            Assert.NotSame(first, second);
+            Assert.Equal(new Vector3(-5, 0, 0), second.Position);
+            foreach (var copy in new[] { first, second })
+            {
+                var probe = copy.Find("A")!.GetComponent<Probe>()!;
+                Assert.Same(copy.Find("A/Lid"), probe.target);
+                Assert.Same(copy.Find("B/Lid"), copy.GetComponent<Marker>()!.other);
+                Assert.Equal(1, probe.AwakeCount);
+                Assert.Equal(1, probe.StartCount);
+                Assert.True(copy.ActiveInHierarchy);
+            }
+        }
+        // The second run of the scene took the two copies its load built: making them live is all that is left.
+        Assert.True(bytes[1] < bytes[0] / 2, $"first run {bytes[0]} B, second {bytes[1]} B");
+    }
+
+    [Fact]
     public void Instantiating_a_template_twice_gives_independent_live_copies()
     {
         var registry = TempContent.NewRegistry();

@@ -23,6 +23,26 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
+    public void A_move_seen_first_by_a_raycast_between_steps_still_counts_at_the_next_overlap_pass()
+    {
+        using var scene = new PhysicsScene();
+        var gate = scene.Object("gate", Vector3.Zero);
+        Box(gate, Vector3.One, trigger: true);
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", new Vector3(-3f, 0f, 0f));
+        Body(rider, kinematic: true);
+        var riderCollider = Box(rider, Vector3.One);
+        scene.Step(3);
+
+        // The rider jumps into the gate; a ray reads the colliders before the physics step does.
+        rider.Position = Vector3.Zero;
+        scene.Engine.Physics.Raycast(new ParcelDash.Platform.Mathematics.Ray(new Vector3(0f, 10f, 0f), -Vector3.UnitY), 100f, out _);
+        scene.Step();
+
+        Assert.Equal([(scene.FrameCount, true, (Collider)riderCollider)], gateLog.Reports);
+    }
+
+    [Fact]
     public void When_a_kinematic_body_moves_through_a_static_trigger_both_sides_hear_enter_and_leave_once()
     {
         using var scene = new PhysicsScene();

@@ -47,6 +47,30 @@ public sealed class UiTests
         Assert.Equal(0f, arrow.LocalPosition.X, 4);
     }
 
+    [Fact]
+    public void Finding_several_names_in_one_walk_finds_what_each_search_finds()
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var panel = Element(t.Engine, canvas, "Panel", new Vector2(400, 400), Vector2.Zero);
+        var hidden = Element(t.Engine, panel, "Next", new Vector2(10, 10), Vector2.Zero);
+        hidden.SetActive(false);
+        var first = Element(t.Engine, panel, "Retry", new Vector2(10, 10), Vector2.Zero);
+        Element(t.Engine, first, "Next", new Vector2(10, 10), Vector2.Zero);
+        Element(t.Engine, canvas, "Retry", new Vector2(10, 10), Vector2.Zero);
+        var top = t.Engine.CreateObject("Top");
+        top.AddComponent(new Canvas { sortingOrder = 5 });
+        Element(t.Engine, top, "Play", new Vector2(10, 10), Vector2.Zero);
+
+        string[] names = ["Next", "Retry", "Play", "Missing", "Canvas"];
+        var found = new SceneObject?[names.Length];
+        t.Engine.Ui.FindVisible(names, found);
+
+        for (int i = 0; i < names.Length; i++) Assert.Same(t.Engine.Ui.FindVisible(names[i]), found[i]);
+        Assert.Same(first, found[1]);
+        Assert.Null(found[3]);
+    }
+
     [Theory]
     [InlineData(540, 960, 0, 0, 540, 960)]     // same aspect
     [InlineData(1080, 960, 270, 0, 540, 960)]  // wider window: bars left and right
