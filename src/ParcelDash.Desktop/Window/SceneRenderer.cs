@@ -36,6 +36,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Leave out the meshes the camera cannot see (on by default; off shows that it changes no pixel).</summary>
     public bool Culling { get; set; } = true;
 
+    /// <summary>Each mesh drawn with only the point lights that reach it (on by default; off shows that it changes no pixel).</summary>
+    public bool LightsPerDraw
+    {
+        get => _shader.LightsPerDraw;
+        set => _shader.LightsPerDraw = value;
+    }
+
     public void Draw(Engine engine)
     {
         var settings = engine.ActiveScene?.Settings ?? DefaultSettings;
