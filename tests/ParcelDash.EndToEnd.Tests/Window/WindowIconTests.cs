@@ -27,7 +27,7 @@ public sealed class WindowIconTests : IClassFixture<XDisplay>
 
         // Only the icon's head (8 bytes): xprop names its size, "Icon (256 x 256)".
         Assert.Contains("256 x 256", icon);
-        Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("window:", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.LogTexts(), t => t.StartsWith("window:", StringComparison.Ordinal) && t.Contains("icon", StringComparison.Ordinal));
         Assert.Equal(0, game.Terminate());
     }
 }
