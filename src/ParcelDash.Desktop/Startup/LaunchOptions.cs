@@ -144,7 +144,7 @@ public sealed class LaunchOptions
                 case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(name, Value()); o.WindowSizeGiven = true; break;
                 case "--max-fps": o.MaxFps = Integer(name, Value(), 0, 1000); break;
-                case "--msaa": o.Msaa = MsaaModes.Parse(Value()) ?? throw new LaunchOptionsException($"{name} '{inline ?? args[i]}' is not auto, on or off"); break;
+                case "--msaa": o.Msaa = MsaaValue(name, Value()); break;
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--levels": o.Levels = Integer(name, Value(), 1, int.MaxValue); break;
@@ -165,6 +165,9 @@ public sealed class LaunchOptions
 
     private static string NonEmpty(string name, string value) =>
         value.Length > 0 ? value : throw new LaunchOptionsException($"{name} needs a non-empty value");
+
+    private static MsaaMode MsaaValue(string name, string value) =>
+        MsaaModes.Parse(value) ?? throw new LaunchOptionsException($"{name} '{value}' is not auto, on or off");
 
     private static int Integer(string name, string value, int min, int max)
     {
