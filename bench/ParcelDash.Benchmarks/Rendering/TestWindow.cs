@@ -3,17 +3,22 @@ using Raylib_cs;
 
 namespace ParcelDash.Benchmarks.Rendering;
 
-/// <summary>The window the drawing benchmarks draw in: the game's size and flags, but no vsync and no frame cap.</summary>
+/// <summary>
+/// The window the drawing benchmarks draw in: the game's size unless asked otherwise, no vsync and no frame cap,
+/// and 4× MSAA only when asked for (the game leaves it off on the software renderer these figures come from).
+/// </summary>
 internal static unsafe class TestWindow
 {
-    public static void Open()
+    public static void Open(int width = Desktop.Startup.LaunchOptions.DefaultWindowWidth, int height = Desktop.Startup.LaunchOptions.DefaultWindowHeight, bool msaa = false)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("the drawing benchmarks need a display: run them under xvfb-run (see bench/README.md)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Desktop.Startup.LaunchOptions.DefaultWindowWidth, Desktop.Startup.LaunchOptions.DefaultWindowHeight, RaylibHost.Title);
+        if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, RaylibHost.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException($"no window on display {Environment.GetEnvironmentVariable("DISPLAY")}");
+        if (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height)
+            throw new InvalidOperationException($"the window is {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, not {width}x{height}: give Xvfb a screen that holds it (see bench/README.md)");
         Raylib.SetTargetFPS(0);
     }
 

@@ -25,7 +25,7 @@ public class StartupBenchmark
     [GlobalSetup(Targets = [nameof(WindowUntilFirstFrame), nameof(WindowOneFrameToExit), nameof(HeadlessOneFrameToExit)])]
     public void SetupGame() => PrepareGame(RepoFolders.GameAssembly);
 
-    [GlobalSetup(Targets = [nameof(NativeWindowUntilFirstFrame), nameof(NativeHeadlessOneFrameToExit)])]
+    [GlobalSetup(Targets = [nameof(NativeWindowUntilFirstFrame), nameof(NativeWindowWithMsaaUntilFirstFrame), nameof(NativeHeadlessOneFrameToExit)])]
     public void SetupNativeGame() => PrepareGame(NativeBuilds.GameNative(NewFolder("native-game")));
 
     [GlobalSetup(Target = nameof(BareWindowUntilFirstFrame))]
@@ -51,6 +51,10 @@ public class StartupBenchmark
 
     [Benchmark]
     public void NativeWindowUntilFirstFrame() => UntilFirstFrame("game, native", _data, "--frames", "30");
+
+    /// <summary>The native build asking for 4× MSAA, as every start did before the window left it off on a software renderer.</summary>
+    [Benchmark]
+    public void NativeWindowWithMsaaUntilFirstFrame() => UntilFirstFrame("game, native, 4x MSAA", _data, "--frames", "30", "--msaa", "on");
 
     [Benchmark]
     public void WindowUntilFirstFrame() => UntilFirstFrame("game, JIT", _data, "--frames", "30");

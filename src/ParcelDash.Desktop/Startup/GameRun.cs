@@ -106,7 +106,7 @@ public static class GameRun
         var preparing = Task.Run(() => GameSetup.Prepare(options, components, dataFolder, contentRoot, script, log));
         var remembered = WindowSettings.Load(dataFolder, WindowSettings.Defaults(options.WindowWidth, options.WindowHeight), log);
         if (options.WindowSizeGiven) remembered = remembered with { Width = options.WindowWidth, Height = options.WindowHeight };
-        using (var window = RaylibHost.Open(remembered, new ContentPaths(contentRoot), log))
+        using (var window = RaylibHost.Open(remembered, new ContentPaths(contentRoot), log, options.MaxFps, options.Msaa))
         {
             var (setup, failure) = preparing.GetAwaiter().GetResult();
             StartupTimeline.Mark("window has the game");

@@ -23,6 +23,8 @@ public sealed class LaunchOptions
           --frames N             stop after N frames with exit code 0
           --screenshot PATH      save a PNG of the last frame before exit (window mode)
           --window WxH           window size in pixels (default 540x960)
+          --max-fps N            cap the window's frame rate at N (0: no cap; default: the display's refresh)
+          --msaa MODE            anti-aliasing: auto (off on a software renderer), on or off
           --script FILE          drive the game from an automation script
           --autoplay             let the game play itself
           --levels N             with --autoplay: stop after N levels
@@ -61,6 +63,12 @@ public sealed class LaunchOptions
 
     /// <summary>The size came from --window (it then wins over the size the window remembers).</summary>
     public bool WindowSizeGiven { get; private set; }
+
+    /// <summary>The frame-rate cap given with --max-fps (0 for none), or null to follow the display's refresh.</summary>
+    public int? MaxFps { get; private set; }
+
+    /// <summary>The anti-aliasing given with --msaa, or null for the one the window remembers.</summary>
+    public MsaaMode? Msaa { get; private set; }
 
     public string? ScriptPath { get; private set; }
 
@@ -139,6 +147,8 @@ public sealed class LaunchOptions
                 case "--frames": o.Frames = Integer(name, Value(), 1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(name, Value()); o.WindowSizeGiven = true; break;
+                case "--max-fps": o.MaxFps = Integer(name, Value(), 0, 1000); break;
+                case "--msaa": o.Msaa = MsaaValue(name, Value()); break;
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--levels": o.Levels = Integer(name, Value(), 1, int.MaxValue); break;
@@ -160,6 +170,9 @@ public sealed class LaunchOptions
 
     private static string NonEmpty(string name, string value) =>
         value.Length > 0 ? value : throw new LaunchOptionsException($"{name} needs a non-empty value");
+
+    private static MsaaMode MsaaValue(string name, string value) =>
+        MsaaModes.Parse(value) ?? throw new LaunchOptionsException($"{name} '{value}' is not auto, on or off");
 
     private static int Integer(string name, string value, int min, int max)
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -6,11 +7,12 @@ using ParcelDash.Platform.Logging;
 namespace ParcelDash.Desktop.Startup;
 
 /// <summary>
-/// What the window remembers between runs: its size, whether it was fullscreen, the sound switch and the volume.
-/// Kept in window.json in the data folder, apart from the saved progress. A missing file gives the defaults; a
+/// What the window remembers between runs: its size, whether it was fullscreen, the sound switch, the volume,
+/// the anti-aliasing asked for and the OpenGL renderer the last window ran on (the anti-aliasing is chosen
+/// before a window exists to ask, so <see cref="MsaaMode.Auto"/> goes by the last one). Kept in window.json in the data folder, apart from the saved progress. A missing file gives the defaults; a
 /// damaged one gives them too, with one warning line, and is replaced at the next save.
 /// </summary>
-public sealed record WindowSettings(int Width, int Height, bool Fullscreen, bool Muted, float Volume)
+public sealed record WindowSettings(int Width, int Height, bool Fullscreen, bool Muted, float Volume, MsaaMode Msaa = MsaaMode.Auto, string Renderer = "")
 {
     public const string FileName = "window.json";
     public const int MinimumSide = 64, MaximumSide = 16384;
@@ -33,7 +35,10 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, bool
             bool muted = Flag(root, "muted", fallback.Muted);
             float volume = root.TryGetProperty("volume", out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d is >= 0 and <= 1
                 ? (float)d : fallback.Volume;
-            return new WindowSettings(width, height, fullscreen, muted, volume);
+            var msaa = root.TryGetProperty("msaa", out var m) && m.ValueKind == JsonValueKind.String && MsaaModes.Parse(m.GetString()!) is { } mode
+                ? mode : fallback.Msaa;
+            string renderer = root.TryGetProperty("renderer", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString()! : fallback.Renderer;
+            return new WindowSettings(width, height, fullscreen, muted, volume, msaa, renderer);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -61,7 +66,15 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, bool
     }
 
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{ \"width\": {Width}, \"height\": {Height}, \"fullscreen\": {Bool(Fullscreen)}, \"muted\": {Bool(Muted)}, \"volume\": {Volume:0.###} }}\n");
+        $"{{ \"width\": {Width}, \"height\": {Height}, \"fullscreen\": {Bool(Fullscreen)}, \"muted\": {Bool(Muted)}, \"volume\": {Volume:0.###}, \"msaa\": \"{MsaaModes.Name(Msaa)}\", \"renderer\": \"{JsonEncodedText.Encode(Renderer)}\" }}\n");
+
+    /// <summary>Whether 4× MSAA is asked for: <see cref="MsaaMode.Auto"/> leaves it off where OpenGL runs in software.</summary>
+    public bool WantsMsaa(IDictionary? environment = null) => Msaa switch
+    {
+        MsaaMode.On => true,
+        MsaaMode.Off => false,
+        _ => !SoftwareGl.Likely(Renderer, environment ?? Environment.GetEnvironmentVariables()),
+    };
 
     private static string Bool(bool b) => b ? "true" : "false";
 

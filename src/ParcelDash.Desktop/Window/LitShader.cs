@@ -18,6 +18,11 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightDirection, _lightColor, _ambient, _viewPosition, _fogColor, _fogDistance, _unlit;
     private readonly int _pointCount, _pointPositions, _pointColors, _pointRanges;
     private float _currentUnlit = -1f;
+    private NearestLights? _lights;
+    private int _uploadedLights = -1;
+    private readonly Vector3[] _reachingPositions = new Vector3[NearestLights.Capacity];
+    private readonly Vector3[] _reachingColors = new Vector3[NearestLights.Capacity];
+    private readonly float[] _reachingRanges = new float[NearestLights.Capacity];
 
     public LitShader(ContentPaths content, GameLog log)
     {
@@ -72,19 +77,63 @@ internal sealed unsafe class LitShader : IDisposable
         SetUnlit(false);
     }
 
-    /// <summary>The point lights of this frame (street lamps, headlights): <see cref="NearestLights"/>' pick.</summary>
+    /// <summary>
+    /// The point lights of this frame (street lamps, headlights): <see cref="NearestLights"/>' pick. Each draw then
+    /// gets those of them that reach it (<see cref="SetLightsFor"/>).
+    /// </summary>
+    /// <summary>On by default; off, every draw gets every light of the frame (the benchmarks show that this changes no pixel).</summary>
+    public bool LightsPerDraw { get; set; } = true;
+
     public void SetLights(NearestLights lights)
     {
+        _lights = lights;
+        _uploadedLights = -1;
+    }
+
+    /// <summary>
+    /// Gives the next draw only the lights whose range reaches the mesh placed by <paramref name="transform"/> (a
+    /// unit mesh, inside the unit cube). A light out of reach adds exactly nothing to a pixel, so the picture is
+    /// the same, but the software rasteriser runs the shader's light loop only as often as a light can shine:
+    /// most meshes are reached by none or one. The uniforms are sent only when the set changes.
+    /// </summary>
+    public void SetLightsFor(in Matrix4x4 transform, bool unlit)
+    {
         if (!IsLoaded) return;
-        Set(_pointCount, lights.Count, ShaderUniformDataType.Int);
-        if (lights.Count == 0) return;
-        fixed (Vector3* positions = lights.Positions)
-        fixed (Vector3* colors = lights.Colors)
-        fixed (float* ranges = lights.Ranges)
+        int reaching = 0;
+        if (!LightsPerDraw && _lights is { } all) reaching = (1 << all.Count) - 1;
+        else if (!unlit && _lights is { Count: > 0 } lights)
         {
-            if (_pointPositions >= 0) Raylib.SetShaderValueV(Shader, _pointPositions, positions, ShaderUniformDataType.Vec3, lights.Count);
-            if (_pointColors >= 0) Raylib.SetShaderValueV(Shader, _pointColors, colors, ShaderUniformDataType.Vec3, lights.Count);
-            if (_pointRanges >= 0) Raylib.SetShaderValueV(Shader, _pointRanges, ranges, ShaderUniformDataType.Float, lights.Count);
+            var centre = transform.Translation;
+            // The engine's matrices act on row vectors: rows 1 to 3 are the cube's axes as placed.
+            float radius = 0.5f * (new Vector3(transform.M11, transform.M12, transform.M13).Length()
+                + new Vector3(transform.M21, transform.M22, transform.M23).Length()
+                + new Vector3(transform.M31, transform.M32, transform.M33).Length());
+            for (int i = 0; i < lights.Count; i++)
+            {
+                float reach = lights.Ranges[i] * 1.001f + radius + 0.01f;
+                if (Vector3.DistanceSquared(lights.Positions[i], centre) < reach * reach) reaching |= 1 << i;
+            }
+        }
+        if (reaching == _uploadedLights) return;
+        _uploadedLights = reaching;
+        int count = 0;
+        for (int i = 0; i < NearestLights.Capacity; i++)
+        {
+            if ((reaching & (1 << i)) == 0) continue;
+            _reachingPositions[count] = _lights!.Positions[i];
+            _reachingColors[count] = _lights.Colors[i];
+            _reachingRanges[count] = _lights.Ranges[i];
+            count++;
+        }
+        Set(_pointCount, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector3* positions = _reachingPositions)
+        fixed (Vector3* colors = _reachingColors)
+        fixed (float* ranges = _reachingRanges)
+        {
+            if (_pointPositions >= 0) Raylib.SetShaderValueV(Shader, _pointPositions, positions, ShaderUniformDataType.Vec3, count);
+            if (_pointColors >= 0) Raylib.SetShaderValueV(Shader, _pointColors, colors, ShaderUniformDataType.Vec3, count);
+            if (_pointRanges >= 0) Raylib.SetShaderValueV(Shader, _pointRanges, ranges, ShaderUniformDataType.Float, count);
         }
     }
 

@@ -10,14 +10,24 @@ namespace ParcelDash.Desktop.Window;
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private const int Slices = 24;
+    /// <summary>
+    /// Segments around and, for the sphere, from pole to pole. The round things of a level (wheels, heads, lamps,
+    /// tree tops) are at most a few dozen pixels across at the window's size, where more segments add vertex work
+    /// to every frame and nothing the eye sees.
+    /// </summary>
+    public const int Slices = 16, SphereRings = 10;
 
-    public PrimitiveMeshes()
+    public PrimitiveMeshes() : this(SphereRings, Slices)
+    {
+    }
+
+    /// <summary>With other segment counts: the benchmarks compare the picture and the cost of each.</summary>
+    public PrimitiveMeshes(int sphereRings, int slices)
     {
         Cube = Raylib.GenMeshCube(1, 1, 1);
-        Sphere = Raylib.GenMeshSphere(0.5f, 16, Slices);
-        Cylinder = Raylib.GenMeshCylinder(0.5f, 1, Slices);
-        Cone = Raylib.GenMeshCone(0.5f, 1, Slices);
+        Sphere = Raylib.GenMeshSphere(0.5f, sphereRings, slices);
+        Cylinder = Raylib.GenMeshCylinder(0.5f, 1, slices);
+        Cone = Raylib.GenMeshCone(0.5f, 1, slices);
         Plane = Raylib.GenMeshPlane(1, 1, 1, 1);
     }
 

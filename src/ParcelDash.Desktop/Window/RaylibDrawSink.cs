@@ -19,6 +19,7 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
     public void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
     {
         _shader.SetUnlit(unlit);
+        _shader.SetLightsFor(transform, unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(color);
         // The engine's matrices act on row vectors; Raylib's on column vectors.
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));

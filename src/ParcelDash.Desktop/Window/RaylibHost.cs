@@ -15,7 +15,7 @@ namespace ParcelDash.Desktop.Window;
 /// <para>
 /// Everything is laid out on the picture's real size, the framebuffer's: a resize and a switch to fullscreen
 /// take the same path (the window's own size stays at the windowed one while fullscreen). The window remembers
-/// its size, fullscreen and the sound switch in <see cref="WindowSettings"/>.
+/// its size, fullscreen, the sound switch and the OpenGL renderer it ran on in <see cref="WindowSettings"/>.
 /// </para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -38,16 +38,18 @@ public sealed class RaylibHost : IDisposable
     private HostControl _control = null!;
     private bool _paused, _muted, _focused = true, _presentedFirstFrame, _disposed;
     private WindowSettings _settings;
+    private readonly string _renderer;
     private string _dataFolder = "";
     private Vector2 _surface, _windowed;
     private Platform.UI.UiBox _interface;
     private int _framesSinceResize = -1;
     private float _appliedVolume = -1f;
 
-    private RaylibHost(GameLog log, ContentPaths content, Task<bool> audioDevice, (FontAtlasJob, FontAtlasJob) fontJobs, WindowSettings settings)
+    private RaylibHost(GameLog log, ContentPaths content, Task<bool> audioDevice, (FontAtlasJob, FontAtlasJob) fontJobs, WindowSettings settings, string renderer)
     {
         _log = log;
         _settings = settings;
+        _renderer = renderer;
         _windowed = new Vector2(settings.Width, settings.Height);
         _audio = new RaylibAudioBackend(log, audioDevice);
         _scene = new SceneRenderer(content, log);
@@ -62,13 +64,20 @@ public sealed class RaylibHost : IDisposable
     /// Opens the window, the audio device and the drawing resources; null, after one log line, when there is no
     /// display to open a window on.
     /// </summary>
-    public static RaylibHost? Open(WindowSettings settings, ContentPaths content, GameLog log)
+    /// <param name="maxFps">The frame-rate cap (0 for none) instead of vsync and the display's refresh.</param>
+    /// <param name="msaa">The anti-aliasing for this run instead of the remembered one (not remembered).</param>
+    public static RaylibHost? Open(WindowSettings settings, ContentPaths content, GameLog log, int? maxFps = null, MsaaMode? msaa = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The audio device and the glyph atlases get ready while the window opens.
         var audioDevice = RaylibAudioBackend.OpenDevice();
         var fontJobs = UiFonts.Prepare(content);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var mode = msaa ?? settings.Msaa;
+        bool multisampled = (settings with { Msaa = mode }).WantsMsaa();
+        var flags = ConfigFlags.ResizableWindow;
+        if (maxFps is null) flags |= ConfigFlags.VSyncHint;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         StartupTimeline.Mark("window open");
         if (!Raylib.IsWindowReady())
@@ -80,12 +89,15 @@ public sealed class RaylibHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply(content, log);
+        string renderer = GlRenderer.Read();
+        log.Info($"window: OpenGL renderer '{renderer}', {(multisampled ? "4x MSAA" : "no anti-aliasing")} (msaa {MsaaModes.Name(mode)})");
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Vsync paces the loop where the driver honours it; the target rate covers displays that do not.
-        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        Raylib.SetTargetFPS(maxFps ?? (refresh is >= 30 and <= 360 ? refresh : 60));
         try
         {
-            var host = new RaylibHost(log, content, audioDevice, fontJobs, settings);
+            // The next start chooses its anti-aliasing by the renderer found now.
+            var host = new RaylibHost(log, content, audioDevice, fontJobs, settings, renderer);
             StartupTimeline.Mark("fonts and shader ready");
             if (settings.Fullscreen) ToggleFullscreen();
             return host;
@@ -256,7 +268,11 @@ public sealed class RaylibHost : IDisposable
     private void Remember()
     {
         if (_engine is null) return;
-        var now = new WindowSettings((int)_windowed.X, (int)_windowed.Y, IsFullscreen(), _engine.Audio.Muted, _engine.Audio.Volume);
+        var now = _settings with
+        {
+            Width = (int)_windowed.X, Height = (int)_windowed.Y, Fullscreen = IsFullscreen(), Muted = _engine.Audio.Muted, Volume = _engine.Audio.Volume,
+            Renderer = _renderer,
+        };
         if (now == _settings) return;
         if (now.Save(_dataFolder, _log)) _settings = now;
     }

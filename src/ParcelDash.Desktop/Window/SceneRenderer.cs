@@ -16,14 +16,16 @@ namespace ParcelDash.Desktop.Window;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly PrimitiveMeshes _meshes = new();
+    private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
     private readonly NearestLights _lights = new();
     private const float LightFocusAhead = 12f;
     private readonly Material _material;
 
-    public SceneRenderer(ContentPaths content, GameLog log)
+    /// <param name="meshes">The unit meshes to draw with (the renderer's own by default); the renderer frees them.</param>
+    public SceneRenderer(ContentPaths content, GameLog log, PrimitiveMeshes? meshes = null)
     {
+        _meshes = meshes ?? new PrimitiveMeshes();
         _shader = new LitShader(content, log);
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsLoaded) _material.Shader = _shader.Shader;
@@ -33,6 +35,13 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Leave out the meshes the camera cannot see (on by default; off shows that it changes no pixel).</summary>
     public bool Culling { get; set; } = true;
+
+    /// <summary>Each mesh drawn with only the point lights that reach it (on by default; off shows that it changes no pixel).</summary>
+    public bool LightsPerDraw
+    {
+        get => _shader.LightsPerDraw;
+        set => _shader.LightsPerDraw = value;
+    }
 
     public void Draw(Engine engine)
     {

@@ -16,6 +16,8 @@ public class LaunchOptionsTests
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Autoplay);
         Assert.Null(o.Levels);
+        Assert.Null(o.MaxFps);
+        Assert.Null(o.Msaa);
     }
 
     [Fact]
@@ -25,8 +27,10 @@ public class LaunchOptionsTests
             "--data-dir", "saves", "--scene", "2", "--seed", "-7", "--headless", "--frames", "600",
             "--screenshot", "shot.png", "--window", "720x1280", "--script", "run.txt", "--autoplay", "--levels", "300",
             "--ads-latency", "0.25", "--ads-fill=0.5", "--ads-offline", "--log-input",
-            "--log-store", "--log-memory", "--list-ui",
+            "--log-store", "--log-memory", "--list-ui", "--max-fps", "0", "--msaa=off",
         ]);
+        Assert.Equal(0, o.MaxFps);
+        Assert.Equal(MsaaMode.Off, o.Msaa);
         Assert.Equal("saves", o.DataDirectory);
         Assert.Equal(2, o.Scene);
         Assert.Equal(-7, o.Seed);
@@ -78,6 +82,9 @@ public class LaunchOptionsTests
     [InlineData("--ads-latency 'soon' is not a number", "--ads-latency", "soon")]
     [InlineData("--ads-latency 'NaN' is not a number", "--ads-latency", "NaN")]
     [InlineData("--levels 0 is out of range", "--levels", "0")]
+    [InlineData("--max-fps -1 is out of range (0 to 1000)", "--max-fps", "-1")]
+    [InlineData("--msaa '4x' is not auto, on or off", "--msaa", "4x")]
+    [InlineData("--msaa 'On' is not auto, on or off", "--msaa=On")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--data-dir needs a non-empty value", "--data-dir=")]
     public void Bad_arguments_are_named(string expected, params string[] args)

@@ -82,7 +82,8 @@ public sealed class WindowStateTests : IClassFixture<XDisplay>
             Assert.Equal(0, third.Terminate());
         }
         var settings = WindowSettings.Load(folder, WindowSettings.Defaults(1, 1), new GameLog());
-        Assert.Equal(new WindowSettings(600, 900, true, false, 1f), settings);
+        Assert.Equal(new WindowSettings(600, 900, true, false, 1f), settings with { Renderer = "" });
+        Assert.NotEqual("", settings.Renderer);
     }
 
     [Theory]
@@ -98,8 +99,9 @@ public sealed class WindowStateTests : IClassFixture<XDisplay>
         var fallback = WindowSettings.Defaults(540, 960);
         Assert.Equal(fallback, WindowSettings.Load(folder, fallback, log));
         Assert.Single(sink.Texts, t => t.Contains("window settings:", StringComparison.Ordinal) && t.Contains("damaged", StringComparison.Ordinal));
-        Assert.True(new WindowSettings(700, 800, true, true, 0.25f).Save(folder, log));
-        Assert.Equal(new WindowSettings(700, 800, true, true, 0.25f), WindowSettings.Load(folder, fallback, log));
+        var saved = new WindowSettings(700, 800, true, true, 0.25f, MsaaMode.On, "Mesa \"Intel\" Xe");
+        Assert.True(saved.Save(folder, log));
+        Assert.Equal(saved, WindowSettings.Load(folder, fallback, log));
     }
 
     [Fact]
@@ -107,8 +109,27 @@ public sealed class WindowStateTests : IClassFixture<XDisplay>
     {
         string folder = GameProcess.NewTempFolder();
         File.WriteAllText(Path.Combine(folder, WindowSettings.FileName),
-            string.Create(CultureInfo.InvariantCulture, $"{{ \"width\": 10, \"height\": 800, \"fullscreen\": \"yes\", \"muted\": true, \"volume\": 7 }}"));
+            string.Create(CultureInfo.InvariantCulture, $"{{ \"width\": 10, \"height\": 800, \"fullscreen\": \"yes\", \"muted\": true, \"volume\": 7, \"msaa\": \"8x\", \"renderer\": 3 }}"));
         var loaded = WindowSettings.Load(folder, WindowSettings.Defaults(540, 960), new GameLog());
         Assert.Equal(new WindowSettings(540, 800, false, true, 1f), loaded);
+    }
+
+    /// <summary>The anti-aliasing is chosen before the window opens: by the setting, else by the last renderer and the environment.</summary>
+    [Theory]
+    [InlineData(MsaaMode.Auto, "", "", true)]
+    [InlineData(MsaaMode.Auto, "AMD Radeon RX 6600 (radeonsi, navi23)", "", true)]
+    [InlineData(MsaaMode.Auto, "llvmpipe (LLVM 15.0.6, 256 bits)", "", false)]
+    [InlineData(MsaaMode.Auto, "softpipe", "", false)]
+    [InlineData(MsaaMode.Auto, "", "LIBGL_ALWAYS_SOFTWARE=1", false)]
+    [InlineData(MsaaMode.Auto, "", "LIBGL_ALWAYS_SOFTWARE=0", true)]
+    [InlineData(MsaaMode.Auto, "", "GALLIUM_DRIVER=llvmpipe", false)]
+    [InlineData(MsaaMode.On, "llvmpipe (LLVM 15.0.6, 256 bits)", "", true)]
+    [InlineData(MsaaMode.Off, "NVIDIA GeForce RTX 3060", "", false)]
+    public void MsaaIsOffWhereOpenGlRunsInSoftware(MsaaMode mode, string lastRenderer, string environment, bool wanted)
+    {
+        var env = new System.Collections.Hashtable();
+        if (environment.Length > 0) env[environment[..environment.IndexOf('=')]] = environment[(environment.IndexOf('=') + 1)..];
+        var settings = WindowSettings.Defaults(540, 960) with { Msaa = mode, Renderer = lastRenderer };
+        Assert.Equal(wanted, settings.WantsMsaa(env));
     }
 }

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using ParcelDash.Benchmarks.Support;
+using ParcelDash.Desktop.Startup;
+using ParcelDash.Desktop.Window;
+using Raylib_cs;
+
+namespace ParcelDash.Benchmarks.Rendering;
+
+/// <summary>
+/// The frame a player sees against the frame's goal, side by side in one window: a level frame as the window
+/// draws it (the scene, then the level's interface) against <see cref="BareCubes"/>, at the game's window size
+/// and at twice it. <see cref="Picture"/> takes the levers one by one: "before" is the picture as it was (4×
+/// MSAA, round meshes of 24 segments, every light of the frame in every draw), "no-msaa" that without MSAA,
+/// "16-segments" that with the round meshes of <see cref="PrimitiveMeshes.Slices"/> segments too, "after" the
+/// frame the game draws on this renderer now, each mesh also given only the lights that reach it. The levels are played ten seconds in first.
+/// <para>
+/// The table holds a few levels; the setup of the first level's case also times every level's frame against
+/// the cubes (a stopwatch over 20 frames each, after 3 to warm up; not for "no-msaa") and prints the figures as lines starting
+/// with "//"; before it times a level it checks that giving each mesh only the lights that reach it changes no
+/// pixel of the frame. Needs a display with a screen of 1280 × 2048: see bench/README.md.
+/// </para>
+/// </summary>
+[MemoryDiagnoser]
+public class FrameAgainstCubesBenchmark
+{
+    private const int CensusWarmUp = 3, CensusFrames = 20;
+
+    private HeadlessGame _game = null!;
+    private SceneRenderer _renderer = null!;
+    private UiFonts _fonts = null!;
+    private UiSprites _sprites = null!;
+    private UiDrawer _ui = null!;
+    private Vector2 _screen;
+
+    [Params("540x960", "1080x1920")]
+    public string Size { get; set; } = "";
+
+    [Params("before", "no-msaa", "16-segments", "after")]
+    public string Picture { get; set; } = "";
+
+    [ParamsSource(nameof(TableLevels))]
+    public string Level { get; set; } = "";
+
+    /// <summary>The first level, and one of those whose frames cost most against the cubes in the census.</summary>
+    public static IEnumerable<string> TableLevels() => ["scenes/level1.json", "scenes/level27.json"];
+
+    [GlobalSetup(Target = nameof(BareThousandCubes))]
+    public void Setup() => Open(census: false);
+
+    /// <summary>The census runs once a case, in the process that times the level's frame.</summary>
+    [GlobalSetup(Target = nameof(LevelFrameWithInterface))]
+    public void SetupWithCensus() => Open(census: Level == TableLevels().First() && Picture is "before" or "after");
+
+    private void Open(bool census)
+    {
+        int x = Size.IndexOf('x');
+        int width = int.Parse(Size[..x]), height = int.Parse(Size[(x + 1)..]);
+        TestWindow.Open(width, height, msaa: Picture == "before");
+        _screen = new Vector2(width, height);
+        _game = new HeadlessGame();
+        var content = new ContentPaths(HeadlessGame.ContentFolder);
+        var meshes = Picture is "before" or "no-msaa" ? new PrimitiveMeshes(16, 24) : new PrimitiveMeshes();
+        _renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Picture == "after" };
+        if (!_renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
+        _fonts = new UiFonts(UiFonts.Prepare(content), _game.Log);
+        _sprites = new UiSprites(content, _game.Log);
+        _ui = new UiDrawer(_fonts, _sprites, _renderer);
+        if (census) Census();
+        _game.Load(_game.SceneIndexOf(Level));
+        _game.Step(LevelDrawBenchmark.PlayedFrames);
+    }
+
+    /// <summary>Every level's frame against the cubes', each timed right after the other.</summary>
+    private void Census()
+    {
+        double worst = 0;
+        string worstLevel = "";
+        foreach (string level in LevelDrawBenchmark.LevelFiles())
+        {
+            _game.Load(_game.SceneIndexOf(level));
+            _game.Step(LevelDrawBenchmark.PlayedFrames);
+            if (Picture == "after")
+                TestWindow.RequireSamePicture(() => { _renderer.LightsPerDraw = false; DrawGameFrame(); }, () => { _renderer.LightsPerDraw = true; DrawGameFrame(); });
+            double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame);
+            double ratio = ours / cubes;
+            if (ratio > worst) (worst, worstLevel) = (ratio, level);
+            Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00}");
+        }
+        Console.WriteLine($"// census {Size} {Picture}: highest ratio {worst:0.00} ({worstLevel})");
+    }
+
+    private static double Time(Action draw)
+    {
+        for (int i = 0; i < CensusWarmUp; i++) Frame(draw);
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < CensusFrames; i++) Frame(draw);
+        return clock.Elapsed.TotalMilliseconds / CensusFrames;
+    }
+
+    private static void Frame(Action draw)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Raylib.EndDrawing();
+    }
+
+    private void DrawGameFrame()
+    {
+        _renderer.Draw(_game.Engine);
+        _ui.Draw(_game.Engine, _screen);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareThousandCubes()
+    {
+        Raylib.BeginDrawing();
+        BareCubes.Draw();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The level's frame as the window shows it: the scene, then the interface over it.</summary>
+    [Benchmark]
+    public void LevelFrameWithInterface()
+    {
+        Raylib.BeginDrawing();
+        DrawGameFrame();
+        Raylib.EndDrawing();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _sprites.Dispose();
+        _fonts.Dispose();
+        _renderer.Dispose();
+        _game.Dispose();
+        Raylib.CloseWindow();
+    }
+}
