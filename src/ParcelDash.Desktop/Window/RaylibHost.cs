@@ -270,7 +270,11 @@ public sealed class RaylibHost : IDisposable
         if (_engine is null) return;
         var now = _settings with
         {
-            Width = (int)_windowed.X, Height = (int)_windowed.Y, Fullscreen = IsFullscreen(), Muted = _engine.Audio.Muted, Volume = _engine.Audio.Volume,
+            Width = (int)_windowed.X,
+            Height = (int)_windowed.Y,
+            Fullscreen = IsFullscreen(),
+            Muted = _engine.Audio.Muted,
+            Volume = _engine.Audio.Volume,
             Renderer = _renderer,
         };
         if (now == _settings) return;
