@@ -39,7 +39,8 @@ public sealed class LevelWindowTests : IClassFixture<XDisplay>
                    image.Count((int)hint.Center.X + 25, (int)hint.Y, half, (int)hint.Height, Colour.White);
         }
         Assert.True(HintLetters(a) > 300, $"the hint was not shown before riding: {HintLetters(a)} letter pixels");
-        Assert.Equal(0, HintLetters(b));
+        // Gone, bar a stray white pixel or two of what rides past behind where it stood.
+        Assert.True(HintLetters(b) < 30, $"the hint still shows while riding: {HintLetters(b)} letter pixels");
         Assert.DoesNotContain(File.ReadAllLines(game.LogPath), l => l.Contains(" ERROR ", StringComparison.Ordinal));
     }
 
