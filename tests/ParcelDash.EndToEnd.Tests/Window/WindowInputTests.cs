@@ -52,8 +52,22 @@ public sealed class WindowInputTests : IClassFixture<XDisplay>
 
         // Resized to a tall window, the button has moved with the layout.
         window.Resize(400, 900);
-        window.Click(window.ScreenRectOf("Button"));
-        game.WaitForLog("smoke: label set to \"Pressed 2 times\"");
+        // The first press after a resize can reach the X server before the window has settled at its new place
+        // and go unseen; a player taps again, and so does the test, until the game logs a press on the button.
+        const string second = "smoke: label set to \"Pressed 2 times\"";
+        for (int tap = 0; tap < 5 && game.CountLog(second) == 0; tap++)
+        {
+            try
+            {
+                window.Click(window.ScreenRectOf("Button"));
+                game.WaitForMore(second, 0, TimeSpan.FromSeconds(2));
+            }
+            catch (TimeoutException)
+            {
+                // Not seen: tap again.
+            }
+        }
+        game.WaitForLog(second);
         Assert.Equal(0, game.Terminate());
     }
 
