@@ -12,10 +12,31 @@ internal sealed class GroupUndo
 
     private int Depth { get; set; }
 
-    public void Enter() => Depth++;
-
-    /// <summary>Leaves one level; true when that closed the outermost group.</summary>
-    public bool Leave() => --Depth == 0;
+    /// <summary>
+    /// Runs <paramref name="writes"/> as a group, inside any group already open. When they throw, the outermost group
+    /// puts back what they replaced (<paramref name="dropped"/> as in <see cref="Restore"/>) and the exception goes
+    /// on. True when the writes closed the outermost group without throwing: its sets are then for the store to keep.
+    /// </summary>
+    public bool Run(Action writes, Dictionary<string, int> values, Action<string>? dropped = null)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        Depth++;
+        bool done = false;
+        try
+        {
+            writes();
+            done = true;
+        }
+        finally
+        {
+            if (--Depth == 0)
+            {
+                if (done) _before.Clear();
+                else Restore(values, dropped);
+            }
+        }
+        return Depth == 0;
+    }
 
     /// <summary>
     /// Call before a set inside the group changes <paramref name="values"/>; <paramref name="pending"/> says whether
@@ -28,7 +49,7 @@ internal sealed class GroupUndo
     }
 
     /// <summary>Puts the replaced values back; <paramref name="dropped"/> gets each key that only the group had to write.</summary>
-    public void Restore(Dictionary<string, int> values, Action<string>? dropped = null)
+    private void Restore(Dictionary<string, int> values, Action<string>? dropped = null)
     {
         foreach (var (key, (present, value, pending)) in _before)
         {
@@ -38,6 +59,4 @@ internal sealed class GroupUndo
         }
         _before.Clear();
     }
-
-    public void Forget() => _before.Clear();
 }

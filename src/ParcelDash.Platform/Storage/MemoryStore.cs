@@ -19,25 +19,7 @@ public sealed class MemoryStore : IKeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void WriteGroup(Action writes)
-    {
-        ArgumentNullException.ThrowIfNull(writes);
-        _group.Enter();
-        bool done = false;
-        try
-        {
-            writes();
-            done = true;
-        }
-        finally
-        {
-            if (_group.Leave())
-            {
-                if (done) _group.Forget();
-                else _group.Restore(_values);
-            }
-        }
-    }
+    public void WriteGroup(Action writes) => _group.Run(writes, _values);
 
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
 }

@@ -133,27 +133,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     public void WriteGroup(Action writes)
     {
-        ArgumentNullException.ThrowIfNull(writes);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _group.Enter();
-        bool done = false;
-        try
-        {
-            writes();
-            done = true;
-        }
-        finally
-        {
-            if (_group.Leave())
-            {
-                if (done)
-                {
-                    _group.Forget();
-                    SaveUnsaved();
-                }
-                else _group.Restore(_values, DropUnsaved);
-            }
-        }
+        if (_group.Run(writes, _values, DropUnsaved)) SaveUnsaved();
     }
 
     public int Get(string key) => Get(key, 0);
