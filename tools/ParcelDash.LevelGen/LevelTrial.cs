@@ -33,11 +33,14 @@ public static class LevelTrial
         using var probe = Start(contentRoot, scene, out var engine);
         var level = engine.ActiveScene!;
         var path = zarnGameMan.instance!.vehicleParent!.GetComponent<PathFollower>()!.path!;
-        int piles = Count(level, "addboxes"), checkpoints = Count(level, "CheckPoint");
+        int piles = SceneWalk.Count(level, "addboxes"), checkpoints = SceneWalk.Count(level, "CheckPoint");
         var cars = new List<CrossingCar>();
-        Collect(level, cars);
+        SceneWalk.Visit(level, obj =>
+        {
+            if (obj.GetComponent<CrossingCar>() is { } car) cars.Add(car);
+        });
         int crossings = cars.Select(c => c.Object.Parent).Distinct().Count();
-        int coins = zarnInGame.instance?.levelcash ?? 0, cash = Count(level, "cash") * CashPerPickup;
+        int coins = zarnInGame.instance?.levelcash ?? 0, cash = SceneWalk.Count(level, "cash") * CashPerPickup;
         float gap = TightestGap(cars);
         string place = level.Find("Sea") is not null ? "seaside" : level.Settings.Ambient < 0.3f ? "night" : "town";
         float length = path.Length;
@@ -117,31 +120,6 @@ public static class LevelTrial
             }
         }
         return float.IsPositiveInfinity(tightest) ? GapHorizon : MathF.Round(tightest, 2);
-    }
-
-    private static int Count(Scene scene, string tag)
-    {
-        int count = 0;
-        for (int i = 0; i < scene.RootCount; i++) count += Count(scene.GetRoot(i), tag);
-        return count;
-    }
-
-    private static int Count(SceneObject obj, string tag)
-    {
-        int count = obj.Tag == tag ? 1 : 0;
-        for (int i = 0; i < obj.ChildCount; i++) count += Count(obj.GetChild(i), tag);
-        return count;
-    }
-
-    private static void Collect(Scene scene, List<CrossingCar> cars)
-    {
-        for (int i = 0; i < scene.RootCount; i++) Collect(scene.GetRoot(i), cars);
-    }
-
-    private static void Collect(SceneObject obj, List<CrossingCar> cars)
-    {
-        if (obj.GetComponent<CrossingCar>() is { } car) cars.Add(car);
-        for (int i = 0; i < obj.ChildCount; i++) Collect(obj.GetChild(i), cars);
     }
 
     /// <summary>A finger that never leaves the screen, where a thumb rests.</summary>

@@ -64,7 +64,7 @@ public sealed class GeneratedLevelTests
 
         var stops = new List<(float At, int Boxes)>();
         var crossings = new List<float>();
-        Walk(level.Engine.ActiveScene!, obj =>
+        SceneWalk.Visit(level.Engine.ActiveScene!, obj =>
         {
             if (obj.Tag == "addboxes") stops.Add((path.NearestDistance(obj.Position), obj.GetComponent<createobjects>()!.counter + 1));
             if (obj.Tag == "CheckPoint") stops.Add((path.NearestDistance(obj.Position), -1));
@@ -91,16 +91,5 @@ public sealed class GeneratedLevelTests
         var a = Vector3.Normalize(three[1] - three[0]);
         var b = Vector3.Normalize(three[2] - three[1]);
         Assert.True(Vector3.Dot(a, b) > 0.9999f, $"the road's {where} is not straight");
-    }
-
-    private static void Walk(Scene scene, Action<SceneObject> visit)
-    {
-        for (int i = 0; i < scene.RootCount; i++) Walk(scene.GetRoot(i), visit);
-    }
-
-    private static void Walk(SceneObject obj, Action<SceneObject> visit)
-    {
-        visit(obj);
-        for (int i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), visit);
     }
 }
