@@ -27,7 +27,8 @@ public sealed class InputState
 
     /// <summary>
     /// The part of the window the interface is laid out in (pixels, top-left corner and size): the whole window,
-    /// less the strips the adverts' banners cover while they show. The engine sets it every frame.
+    /// less the strips the adverts' banners cover while they show. The engine sets it as it hands the pointer to the
+    /// interface and again at the end of each frame, for the picture the host draws then.
     /// </summary>
     public UiBox UiArea
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ParcelDash.Platform.Ads;
 using ParcelDash.Platform.Content;
 using ParcelDash.Platform.Scenes;
@@ -8,6 +9,11 @@ namespace ParcelDash.Platform.Runtime;
 public sealed partial class Engine
 {
     private SceneObject? _pointerTarget;
+
+    // Where the interface was laid out at the end of the last frame, the picture the player sees and presses on,
+    // and the window size it was laid out for.
+    private UiBox _shownUiArea;
+    private Vector2 _shownScreen = new(-1, -1);
 
     /// <summary>Raised at the end of every frame, after destruction and scene loads (hosts draw then).</summary>
     public event Action? FrameEnded;
@@ -54,7 +60,19 @@ public sealed partial class Engine
         }
 
         EndOfFrame();
+        ShowUiArea();
         FrameEnded?.Invoke();
+    }
+
+    /// <summary>
+    /// The interface as this frame's picture lays it out, above the banners on screen now: tools that aim at a
+    /// button between frames, and the next frame's presses, see the layout the host draws.
+    /// </summary>
+    private void ShowUiArea()
+    {
+        _shownScreen = Input.ScreenSize;
+        _shownUiArea = Ads.Screen.SafeArea(_shownScreen);
+        Input.UiArea = _shownUiArea;
     }
 
     private void ProcessPointer()
@@ -62,9 +80,12 @@ public sealed partial class Engine
         var input = Input;
         // A covered press is cancelled, as a phone cancels a touch an overlay takes, so it never clicks.
         if (input.IsCaptured) Ui.CancelPress();
-        input.UiArea = Ads.Screen.SafeArea(input.ScreenSize);
-        var canvasPoint = UiLayout.ScreenToCanvas(input.PointerPosition, input.UiArea);
-        bool uiTook = Ui.ProcessPointer(input.PrimaryPressed, input.PrimaryHeld, input.PrimaryReleased || (!input.PrimaryHeld && Ui.PressedButton is not null), canvasPoint, out _);
+        var area = Ads.Screen.SafeArea(input.ScreenSize);
+        // A banner that came or went at the start of this frame has not been drawn yet: a press goes where the
+        // player saw the buttons, unless the window has changed size since.
+        var shown = _shownScreen == input.ScreenSize ? _shownUiArea : area;
+        input.UiArea = area;
+        bool uiTook = Ui.ProcessPointer(input.PrimaryPressed, input.PrimaryHeld, input.PrimaryReleased || (!input.PrimaryHeld && Ui.PressedButton is not null), input.PointerPosition, shown, area, out _);
 
         if (input.PrimaryPressed && !uiTook)
         {

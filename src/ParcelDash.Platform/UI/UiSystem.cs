@@ -8,6 +8,8 @@ public sealed class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
     private Button? _pressed;
+    private Vector2 _pressPoint;
+    private UiBox _pressArea;
 
     public int CanvasCount => _canvases.Count;
 
@@ -107,18 +109,32 @@ public sealed class UiSystem
         return alpha;
     }
 
-    /// <summary>Handles this frame's pointer for the UI; true when the UI took the press.</summary>
-    internal bool ProcessPointer(bool pressed, bool held, bool released, Vector2 canvasPoint, out bool pointerOverUi)
+    /// <summary>
+    /// How far, in window pixels, a finger may wander from where it went down and still tap the button it pressed,
+    /// should the button itself have moved from under it.
+    /// </summary>
+    public const float TapSlop = 8f;
+
+    /// <summary>
+    /// Handles this frame's pointer (window pixels) for the UI; true when the UI took the press. A press goes to
+    /// the button under the finger in <paramref name="shownArea"/>, the layout of the picture the player pressed
+    /// on. The button keeps the press: the release clicks it while the finger is on it in the layout the press
+    /// began in, the one shown or the one of <paramref name="area"/>, or has barely moved (<see cref="TapSlop"/>),
+    /// so a banner that comes or goes during a tap neither loses the tap nor hands it to another button.
+    /// </summary>
+    internal bool ProcessPointer(bool pressed, bool held, bool released, Vector2 pointer, UiBox shownArea, UiBox area, out bool pointerOverUi)
     {
         pointerOverUi = false;
         if (pressed)
         {
-            var hit = HitTest(canvasPoint);
+            var hit = HitTest(UiLayout.ScreenToCanvas(pointer, shownArea));
             pointerOverUi = hit is not null;
             var button = ButtonOf(hit);
             if (button is not null && IsInteractable(button))
             {
                 _pressed = button;
+                _pressPoint = pointer;
+                _pressArea = shownArea;
                 button.IsPressed = true;
             }
             return pointerOverUi;
@@ -126,7 +142,7 @@ public sealed class UiSystem
 
         var p = PressedButton;
         if (p is null) return false;
-        bool over = ButtonOf(HitTest(canvasPoint)) == p;
+        bool over = KeepsPress(p, pointer, shownArea, area);
         if (held)
         {
             p.IsPressed = over;
@@ -139,6 +155,44 @@ public sealed class UiSystem
             if (over && IsInteractable(p)) p.Click();
         }
         return true;
+    }
+
+    /// <summary>The finger, at <paramref name="pointer"/>, still holds the pressed button.</summary>
+    private bool KeepsPress(Button pressed, Vector2 pointer, UiBox shownArea, UiBox area)
+    {
+        if (IsOver(pressed, pointer, _pressArea)) return true;
+        if (shownArea != _pressArea && IsOver(pressed, pointer, shownArea)) return true;
+        if (area != _pressArea && area != shownArea && IsOver(pressed, pointer, area)) return true;
+        if (Vector2.Distance(pointer, _pressPoint) > TapSlop || !TakesPressesWhereItIs(pressed.Object)) return false;
+        // The button has moved from under a still finger: what the finger is on now must not be something else
+        // that takes presses, such as a panel opened on top or another button.
+        var now = HitTest(UiLayout.ScreenToCanvas(pointer, area));
+        if (now is null) return true;
+        var button = ButtonOf(now);
+        return (button is null || button == pressed) && (Encloses(pressed.Object, now) || Encloses(now, pressed.Object));
+    }
+
+    private bool IsOver(Button button, Vector2 pointer, UiBox area) =>
+        ButtonOf(HitTest(UiLayout.ScreenToCanvas(pointer, area))) == button;
+
+    /// <summary>The object is on an enabled canvas, shown, and no canvas group above it lets presses through.</summary>
+    private static bool TakesPressesWhereItIs(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var group = o.GetComponent<CanvasGroup>();
+            if (group is not null && group.IsActiveAndEnabled && !group.blocksRaycasts) return false;
+            if (o.CanvasRoot is { } canvas) return canvas.IsActiveAndEnabled;
+        }
+        return false;
+    }
+
+    private static bool Encloses(SceneObject outer, SceneObject inner)
+    {
+        for (var o = inner; o is not null; o = o.Parent)
+            if (o == outer) return true;
+        return false;
     }
 
     /// <summary>
