@@ -101,6 +101,43 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         Assert.True(RedPixels(after, banner) > banner.Width * banner.Height * 0.5, $"the failure panel's red banner expected\n{game.Describe()}");
     }
 
+    /// <summary>
+    /// The banner arrives about 3 s in and the interface moves up above it. A press held across that move, just
+    /// inside the button's lower edge, which the move takes off the finger, still clicks the button on release.
+    /// </summary>
+    [RealWindowFact]
+    public void A_press_held_while_the_banner_arrives_and_moves_the_button_clicks_it_on_release()
+    {
+        using var game = GameProcess.Start([], _display.Name, gameAssembly: AdTestGame.Create());
+        var window = GameWindow.Find(game, _display.Name);
+        const string area = "window: interface ";
+        int areas = game.CountLog(area);
+        // The test bed's buttons are 160 units tall: 3 units above the complete button's lower edge.
+        var finger = UiLayout.CanvasToScreen(CompleteButton - new Vector2(0, 80 - 3), window.Interface);
+        window.MovePointer(finger);
+        int downs = game.CountLog(InputLog.PrimaryDown), ups = game.CountLog(InputLog.PrimaryUp);
+        window.PressButton(1);
+        try
+        {
+            game.WaitForMore(InputLog.PrimaryDown, downs);
+            Assert.True(game.CountLog(area) == areas, $"the banner came before the press\n{game.Describe()}");
+            // Held on into a frame laid out above the banner.
+            game.WaitForMore(area, areas);
+            int held = game.CountLog(InputLog.PrimaryHeld);
+            game.WaitForMore(InputLog.PrimaryHeld, held);
+        }
+        finally
+        {
+            window.ReleaseButton(1);
+        }
+        game.WaitForMore(InputLog.PrimaryUp, ups);
+        var moved = window.Interface;
+        game.WaitForLog("Showing interstial Ad of 0");
+        Assert.Equal(0, game.Terminate());
+        float below = UiLayout.ScreenToCanvas(finger, moved).Y;
+        Assert.True(below < CompleteButton.Y - 80, $"the banner should move the button off the finger, which is at {below} on the canvas");
+    }
+
     [RealWindowFact]
     public void Skip_level_plays_the_rewarded_video_and_then_loads_the_next_level()
     {
