@@ -149,16 +149,10 @@ public sealed class AdWindowTests : IClassFixture<XDisplay>
         game.WaitForLog("HandleAdOpened event received");
         Thread.Sleep(TimeSpan.FromSeconds(AdPresentation.InterstitialCloseDelay));
         CloseOnceAllowed(game, window);
-        // The banner comes back as the interstitial goes, and the interface moves up with it: a press in the frames
-        // of that move can land where the button was, so the player taps again until the video starts.
-        const string showing = "Showing Rewarded Ad of 0";
-        for (int tap = 0; tap < 5 && game.CountLog(showing) == 0; tap++)
-        {
-            window.Click(SceneProbe.UiRectAtInArea(AdTestGame.SkipButton, window.Interface, scene: 1));
-            try { game.WaitForMore(showing, 0, TimeSpan.FromSeconds(2)); }
-            catch (TimeoutException) { }
-        }
-        game.WaitForLog(showing);
+        // One tap: the banner has been up since before the video loaded, so the layout is settled, and a button
+        // keeps a tap that a banner coming or going would move from under the finger.
+        window.Click(SceneProbe.UiRectAtInArea(AdTestGame.SkipButton, window.Interface, scene: 1));
+        game.WaitForLog("Showing Rewarded Ad of 0");
         var playing = window.TakeScreenshot();
         game.WaitForLog("HandleRewardedAdRewarded event received for 10 coins");
         game.WaitForLog("HandleRewardedAdClosed event received");
