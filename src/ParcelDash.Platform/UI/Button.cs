@@ -5,7 +5,8 @@ namespace ParcelDash.Platform.UI;
 
 /// <summary>
 /// A pressable UI element. A press that goes down on an interactable button and comes up over it runs the
-/// bound operations in order, then the code listeners.
+/// bound operations in order, then the code listeners. The button keeps its press when the layout moves it from
+/// under the finger (see <see cref="UiSystem.TapSlop"/>); no other button gets it.
 /// </summary>
 public sealed class Button : Component
 {
