@@ -25,7 +25,8 @@ public class StartupBenchmark
     [GlobalSetup(Targets = [nameof(WindowUntilFirstFrame), nameof(WindowOneFrameToExit), nameof(HeadlessOneFrameToExit)])]
     public void SetupGame() => PrepareGame(RepoFolders.GameAssembly);
 
-    [GlobalSetup(Targets = [nameof(NativeWindowUntilFirstFrame), nameof(NativeWindowWithMsaaUntilFirstFrame), nameof(NativeHeadlessOneFrameToExit)])]
+    [GlobalSetup(Targets = [nameof(NativeWindowUntilFirstFrame), nameof(NativeWindowWithMsaaUntilFirstFrame), nameof(NativeWindowFirstStartUntilFirstFrame),
+        nameof(NativeHeadlessOneFrameToExit)])]
     public void SetupNativeGame() => PrepareGame(NativeBuilds.GameNative(NewFolder("native-game")));
 
     [GlobalSetup(Target = nameof(BareWindowUntilFirstFrame))]
@@ -55,6 +56,16 @@ public class StartupBenchmark
     /// <summary>The native build asking for 4× MSAA, as every start did before the window left it off on a software renderer.</summary>
     [Benchmark]
     public void NativeWindowWithMsaaUntilFirstFrame() => UntilFirstFrame("game, native, 4x MSAA", _data, "--frames", "30", "--msaa", "on");
+
+    /// <summary>
+    /// The native build's very first start on a machine: no window.json, so the window has not seen its renderer
+    /// (before, such a start asked for 4× MSAA whatever the renderer).
+    /// </summary>
+    [Benchmark]
+    public void NativeWindowFirstStartUntilFirstFrame() => UntilFirstFrame("game, native, first start", _data, "--frames", "30");
+
+    [IterationSetup(Target = nameof(NativeWindowFirstStartUntilFirstFrame))]
+    public void ForgetTheWindow() => File.Delete(Path.Combine(_data!, ParcelDash.Desktop.Startup.WindowSettings.FileName));
 
     [Benchmark]
     public void WindowUntilFirstFrame() => UntilFirstFrame("game, JIT", _data, "--frames", "30");
