@@ -29,6 +29,17 @@ internal static class NativeBuilds
         return Path.Combine(output, "ParcelDash.Desktop");
     }
 
+    /// <summary>
+    /// The game as the Windows and macOS packages build it (self-contained, one file, trimmed, and unless asked
+    /// otherwise compiled ahead with ReadyToRun), for this machine's Linux: the JIT build players run.
+    /// </summary>
+    public static string GameSingleFile(string output, bool readyToRun = true)
+    {
+        Dotnet("publish", Path.Combine(RepoFolders.Root, "src", "ParcelDash.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained",
+            "-p:PublishSingleFile=true", "-p:PublishTrimmed=true", $"-p:PublishReadyToRun={(readyToRun ? "true" : "false")}", "-o", output);
+        return Path.Combine(output, "ParcelDash.Desktop");
+    }
+
     private static string Project(string name) => Path.Combine(RepoFolders.Root, "bench", name);
 
     private static void Dotnet(params string[] args)

@@ -7,7 +7,8 @@ namespace ParcelDash.Benchmarks.Startup;
 /// <summary>
 /// The built game started as a player starts it, a whole process each time, on a data folder that already holds
 /// progress, side by side with a bare Raylib-cs window of the same size drawing 200 cubes (bench/ParcelDash.BareWindow),
-/// each as a JIT build and as a native (AOT) build: in the window until its first frame is on screen (the line the
+/// each as a JIT build and as a native (AOT) build (the game also as the single-file JIT build of the Windows and macOS
+/// packages, built for Linux): in the window until its first frame is on screen (the line the
 /// program prints then ends the measurement), and for one frame to the process's exit. The programs' own figures
 /// ("startup: first frame after N ms", from process start) and their peak memory at the first frame are printed at
 /// the end of each case. Needs a display: run under xvfb-run. The native cases publish their program first.
@@ -22,11 +23,18 @@ public class StartupBenchmark
     private string? _data;
     private GameStart? _running;
 
-    [GlobalSetup(Targets = [nameof(WindowUntilFirstFrame), nameof(WindowOneFrameToExit), nameof(HeadlessOneFrameToExit)])]
+    [GlobalSetup(Targets = [nameof(WindowUntilFirstFrame), nameof(WindowWithoutJitProfileUntilFirstFrame), nameof(WindowOneFrameToExit), nameof(HeadlessOneFrameToExit)])]
     public void SetupGame() => PrepareGame(RepoFolders.GameAssembly);
 
-    [GlobalSetup(Targets = [nameof(NativeWindowUntilFirstFrame), nameof(NativeWindowWithMsaaUntilFirstFrame), nameof(NativeHeadlessOneFrameToExit)])]
+    [GlobalSetup(Targets = [nameof(NativeWindowUntilFirstFrame), nameof(NativeWindowWithMsaaUntilFirstFrame), nameof(NativeWindowFirstStartUntilFirstFrame),
+        nameof(NativeHeadlessOneFrameToExit)])]
     public void SetupNativeGame() => PrepareGame(NativeBuilds.GameNative(NewFolder("native-game")));
+
+    [GlobalSetup(Target = nameof(SingleFileWindowUntilFirstFrame))]
+    public void SetupSingleFileGame() => PrepareGame(NativeBuilds.GameSingleFile(NewFolder("single-file")));
+
+    [GlobalSetup(Target = nameof(SingleFileWithoutReadyToRunUntilFirstFrame))]
+    public void SetupSingleFileGameWithoutReadyToRun() => PrepareGame(NativeBuilds.GameSingleFile(NewFolder("single-file-jit"), readyToRun: false));
 
     [GlobalSetup(Target = nameof(BareWindowUntilFirstFrame))]
     public void SetupBareWindow() => _program = NativeBuilds.BareWindowAssembly(NewFolder("bare-jit"));
@@ -56,8 +64,33 @@ public class StartupBenchmark
     [Benchmark]
     public void NativeWindowWithMsaaUntilFirstFrame() => UntilFirstFrame("game, native, 4x MSAA", _data, "--frames", "30", "--msaa", "on");
 
+    /// <summary>
+    /// The native build's very first start on a machine: no window.json, so the window has not seen its renderer
+    /// (before, such a start asked for 4× MSAA whatever the renderer).
+    /// </summary>
+    [Benchmark]
+    public void NativeWindowFirstStartUntilFirstFrame() => UntilFirstFrame("game, native, first start", _data, "--frames", "30");
+
+    [IterationSetup(Target = nameof(NativeWindowFirstStartUntilFirstFrame))]
+    public void ForgetTheWindow() => File.Delete(Path.Combine(_data!, ParcelDash.Desktop.Startup.WindowSettings.FileName));
+
     [Benchmark]
     public void WindowUntilFirstFrame() => UntilFirstFrame("game, JIT", _data, "--frames", "30");
+
+    /// <summary>The JIT build without the profile of the last start's compiled methods, as every JIT start was before it kept one.</summary>
+    [Benchmark]
+    public void WindowWithoutJitProfileUntilFirstFrame() => UntilFirstFrame("game, JIT, no start profile", _data, "--frames", "30");
+
+    [IterationSetup(Target = nameof(WindowWithoutJitProfileUntilFirstFrame))]
+    public void ForgetTheJitProfile() => File.Delete(Path.Combine(_data!, ParcelDash.Desktop.Startup.JitProfile.FileName));
+
+    /// <summary>The JIT build as the Windows and macOS packages hold it (one file, trimmed, ReadyToRun), built for Linux.</summary>
+    [Benchmark]
+    public void SingleFileWindowUntilFirstFrame() => UntilFirstFrame("game, single file, ReadyToRun", _data, "--frames", "30");
+
+    /// <summary>The same without ReadyToRun, as the packages were before.</summary>
+    [Benchmark]
+    public void SingleFileWithoutReadyToRunUntilFirstFrame() => UntilFirstFrame("game, single file, no ReadyToRun", _data, "--frames", "30");
 
     [Benchmark]
     public void WindowOneFrameToExit() => Run("--frames", "1");

@@ -30,6 +30,8 @@ public static class GameRun
             return ExitCodes.DataFolderInUse;
         }
 
+        // Only the copy holding the folder writes the profile.
+        JitProfile.Start(dataFolder);
         var log = new GameLog().AddSink(new ConsoleLogSink());
         var fileLog = OpenFileLog(dataFolder, log);
         if (fileLog is not null) log.AddSink(fileLog);

@@ -24,7 +24,7 @@ public sealed class LaunchOptions
           --screenshot PATH      save a PNG of the last frame before exit (window mode)
           --window WxH           window size in pixels (default 540x960)
           --max-fps N            cap the window's frame rate at N (0: no cap; default: the display's refresh)
-          --msaa MODE            anti-aliasing: auto (off on a software renderer), on or off
+          --msaa MODE            anti-aliasing: auto (off on a software renderer and on a first start), on or off
           --script FILE          drive the game from an automation script
           --autoplay             let the game play itself
           --levels N             with --autoplay: stop after N levels

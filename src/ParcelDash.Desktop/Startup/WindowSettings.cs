@@ -68,12 +68,17 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, bool
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
         $"{{ \"width\": {Width}, \"height\": {Height}, \"fullscreen\": {Bool(Fullscreen)}, \"muted\": {Bool(Muted)}, \"volume\": {Volume:0.###}, \"msaa\": \"{MsaaModes.Name(Msaa)}\", \"renderer\": \"{JsonEncodedText.Encode(Renderer)}\" }}\n");
 
-    /// <summary>Whether 4× MSAA is asked for: <see cref="MsaaMode.Auto"/> leaves it off where OpenGL runs in software.</summary>
+    /// <summary>
+    /// Whether the window opens with 4× MSAA. <see cref="MsaaMode.Auto"/> leaves it off where OpenGL runs in
+    /// software, and on a first start, when no renderer is remembered yet: the renderer is known only once a window
+    /// is open, and a window opened with MSAA on a software renderer would start twice as slowly as the bare
+    /// window. A graphics card's player gets MSAA from the next start.
+    /// </summary>
     public bool WantsMsaa(IDictionary? environment = null) => Msaa switch
     {
         MsaaMode.On => true,
         MsaaMode.Off => false,
-        _ => !SoftwareGl.Likely(Renderer, environment ?? Environment.GetEnvironmentVariables()),
+        _ => Renderer.Length > 0 && !SoftwareGl.Likely(Renderer, environment ?? Environment.GetEnvironmentVariables()),
     };
 
     private static string Bool(bool b) => b ? "true" : "false";

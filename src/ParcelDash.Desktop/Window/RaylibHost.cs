@@ -90,13 +90,16 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply(content, log);
         string renderer = GlRenderer.Read();
-        log.Info($"window: OpenGL renderer '{renderer}', {(multisampled ? "4x MSAA" : "no anti-aliasing")} (msaa {MsaaModes.Name(mode)})");
+        // The renderer found now is remembered with the window's settings (once its size has held for 30 frames,
+        // and on exit), and the next start chooses its anti-aliasing by it.
+        bool nextStart = (settings with { Renderer = renderer }).WantsMsaa();
+        log.Info($"window: OpenGL renderer '{renderer}', {MsaaText(multisampled)} (msaa {MsaaModes.Name(mode)})" +
+                 (nextStart == multisampled ? "" : $"; {MsaaText(nextStart)} from the next start"));
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Vsync paces the loop where the driver honours it; the target rate covers displays that do not.
         Raylib.SetTargetFPS(maxFps ?? (refresh is >= 30 and <= 360 ? refresh : 60));
         try
         {
-            // The next start chooses its anti-aliasing by the renderer found now.
             var host = new RaylibHost(log, content, audioDevice, fontJobs, settings, renderer);
             StartupTimeline.Mark("fonts and shader ready");
             if (settings.Fullscreen) ToggleFullscreen();
@@ -108,6 +111,8 @@ public sealed class RaylibHost : IDisposable
             throw;
         }
     }
+
+    private static string MsaaText(bool multisampled) => multisampled ? "4x MSAA" : "no anti-aliasing";
 
     /// <summary>Runs until the game, a driver, --frames, a signal or the window asks to stop. Returns the exit code.</summary>
     public int Run(Engine engine, IReadOnlyList<IFrameDriver> drivers, HostControl control, LaunchOptions options, string dataFolder)

@@ -32,6 +32,29 @@ public sealed class DataFolderTests
         Directory.Delete(folder, true);
     }
 
+    /// <summary>The JIT build's start profile is kept in the data folder; one damaged, or not a file at all, stops nothing.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_keeps_its_jit_profile_and_a_damaged_one_stops_nothing(bool folderInTheWay)
+    {
+        var folder = Harness.GameProcess.NewTempFolder();
+        string profile = Path.Combine(folder, JitProfile.FileName);
+        byte[] damaged = new byte[4096];
+        new Random(17).NextBytes(damaged);
+        if (folderInTheWay) Directory.CreateDirectory(profile);
+        else File.WriteAllBytes(profile, damaged);
+        for (int run = 0; run < 2; run++)
+        {
+            using var game = Harness.GameProcess.RunToEnd(["--headless", "--frames", "1"], dataDirectory: folder);
+            Assert.True(game.ExitCode == 0, game.Describe());
+            Assert.DoesNotContain("profile", game.StandardError, StringComparison.OrdinalIgnoreCase);
+        }
+        if (folderInTheWay) Assert.True(Directory.Exists(profile));
+        else Assert.NotEqual(damaged, File.ReadAllBytes(profile));
+        Directory.Delete(folder, true);
+    }
+
     [Fact]
     public void A_folder_that_refuses_the_lock_file_gives_a_lock_without_a_hold_and_the_reason()
     {

@@ -114,15 +114,55 @@ public sealed class WindowStateTests : IClassFixture<XDisplay>
         Assert.Equal(new WindowSettings(540, 800, false, true, 1f), loaded);
     }
 
-    /// <summary>The anti-aliasing is chosen before the window opens: by the setting, else by the last renderer and the environment.</summary>
+    /// <summary>
+    /// A first start opens without MSAA (the renderer is not known before a window is open) and remembers the
+    /// renderer it found; a start that remembers a graphics card asks for MSAA, and remembers the renderer it
+    /// finds in that one's place.
+    /// </summary>
+    [RealWindowFact]
+    public void A_first_start_opens_without_msaa_and_the_next_start_goes_by_the_renderer_found()
+    {
+        string folder = GameProcess.NewTempFolder();
+        const string Prefix = "window: OpenGL renderer '";
+        string renderer;
+        using (var first = GameProcess.Start([], _display.Name, dataDirectory: folder, gameAssembly: RepoPaths.SmokeGame))
+        {
+            string line = first.WaitForLog(Prefix);
+            renderer = line[Prefix.Length..line.IndexOf("', ", StringComparison.Ordinal)];
+            bool software = SoftwareGl.Is(renderer);
+            Assert.Equal($"{Prefix}{renderer}', no anti-aliasing (msaa auto){(software ? "" : "; 4x MSAA from the next start")}", line);
+            first.WaitForLog("startup: first frame after ");
+            Assert.Equal(0, first.Terminate());
+        }
+        Assert.NotEqual("", renderer);
+        Assert.Equal(renderer, WindowSettings.Load(folder, WindowSettings.Defaults(1, 1), new GameLog()).Renderer);
+
+        const string Card = "AMD Radeon RX 6600 (radeonsi, navi23)";
+        Assert.True((WindowSettings.Defaults(540, 960) with { Renderer = Card }).Save(folder, new GameLog()));
+        using (var second = GameProcess.Start([], _display.Name, dataDirectory: folder, gameAssembly: RepoPaths.SmokeGame))
+        {
+            // The log goes on across the runs: the second line is this start's.
+            string line = second.WaitForMore(Prefix, 1);
+            Assert.Equal($"{Prefix}{renderer}', 4x MSAA (msaa auto){(SoftwareGl.Is(renderer) ? "; no anti-aliasing from the next start" : "")}", line);
+            second.WaitForMore("startup: first frame after ", 1);
+            Assert.Equal(0, second.Terminate());
+        }
+        Assert.Equal(renderer, WindowSettings.Load(folder, WindowSettings.Defaults(1, 1), new GameLog()).Renderer);
+    }
+
+    /// <summary>
+    /// The anti-aliasing is chosen before the window opens: by the setting, else by the last renderer and the
+    /// environment; with no renderer remembered (a first start) auto leaves it off.
+    /// </summary>
     [Theory]
-    [InlineData(MsaaMode.Auto, "", "", true)]
+    [InlineData(MsaaMode.Auto, "", "", false)]
     [InlineData(MsaaMode.Auto, "AMD Radeon RX 6600 (radeonsi, navi23)", "", true)]
     [InlineData(MsaaMode.Auto, "llvmpipe (LLVM 15.0.6, 256 bits)", "", false)]
     [InlineData(MsaaMode.Auto, "softpipe", "", false)]
-    [InlineData(MsaaMode.Auto, "", "LIBGL_ALWAYS_SOFTWARE=1", false)]
-    [InlineData(MsaaMode.Auto, "", "LIBGL_ALWAYS_SOFTWARE=0", true)]
-    [InlineData(MsaaMode.Auto, "", "GALLIUM_DRIVER=llvmpipe", false)]
+    [InlineData(MsaaMode.Auto, "AMD Radeon RX 6600 (radeonsi, navi23)", "LIBGL_ALWAYS_SOFTWARE=1", false)]
+    [InlineData(MsaaMode.Auto, "AMD Radeon RX 6600 (radeonsi, navi23)", "LIBGL_ALWAYS_SOFTWARE=0", true)]
+    [InlineData(MsaaMode.Auto, "AMD Radeon RX 6600 (radeonsi, navi23)", "GALLIUM_DRIVER=llvmpipe", false)]
+    [InlineData(MsaaMode.Auto, "", "LIBGL_ALWAYS_SOFTWARE=0", false)]
     [InlineData(MsaaMode.On, "llvmpipe (LLVM 15.0.6, 256 bits)", "", true)]
     [InlineData(MsaaMode.Off, "NVIDIA GeForce RTX 3060", "", false)]
     public void MsaaIsOffWhereOpenGlRunsInSoftware(MsaaMode mode, string lastRenderer, string environment, bool wanted)
