@@ -165,7 +165,7 @@ public sealed class WindowStateTests : IClassFixture<XDisplay>
     [InlineData(MsaaMode.Auto, "", "LIBGL_ALWAYS_SOFTWARE=0", false)]
     [InlineData(MsaaMode.On, "llvmpipe (LLVM 15.0.6, 256 bits)", "", true)]
     [InlineData(MsaaMode.Off, "NVIDIA GeForce RTX 3060", "", false)]
-    public void MsaaIsOffWhereOpenGlRunsInSoftware(MsaaMode mode, string lastRenderer, string environment, bool wanted)
+    public void Msaa_is_off_where_OpenGL_runs_in_software(MsaaMode mode, string lastRenderer, string environment, bool wanted)
     {
         var env = new System.Collections.Hashtable();
         if (environment.Length > 0) env[environment[..environment.IndexOf('=')]] = environment[(environment.IndexOf('=') + 1)..];
