@@ -29,6 +29,14 @@ public sealed partial class zarneverBoy : Component
     public Template? parentaddbox;
     public SceneObject? endman;
 
+    // Made with the rider, so that picking up and handing over make nothing new during play.
+    private readonly RoutinePool<PileTaking> _pileTakings = new(2);
+    private readonly RoutinePool<CheckpointHandOver> _handOvers = new(2);
+    private readonly RoutinePool<FinalHandOver> _finalHandOvers = new(2);
+    private readonly Action _handedOver;
+
+    public zarneverBoy() => _handedOver = HandedOver;
+
     /// <summary>The rider has touched a car: the run is over, whatever still holds the flag.</summary>
     public bool HasCrashed { get; private set; }
 
@@ -64,7 +72,7 @@ public sealed partial class zarneverBoy : Component
             // The pile cannot be taken twice.
             var pileCollider = obj.GetComponent<BoxCollider>();
             if (pileCollider is not null) pileCollider.Enabled = false;
-            StartSequence(Qel_waitAAddbox(obj));
+            StartSequence(_pileTakings.Take().For(this, obj));
         }
         if (tag == StepTag)
         {
@@ -73,7 +81,7 @@ public sealed partial class zarneverBoy : Component
         }
         if (tag == CheckPointTag)
         {
-            StartSequence(Qel_waitcheckbox(obj));
+            StartSequence(_handOvers.Take().For(this, obj));
             if (zarnSoundManager.Live is { } sounds) sounds._AS?.PlayOneShot(sounds.cashRegister);
         }
         if (tag == CarTag)
@@ -96,66 +104,6 @@ public sealed partial class zarneverBoy : Component
     private static void SetBlocked(bool blocked)
     {
         if (zarnGameMan.instance is { } run) run.ischeck = blocked;
-    }
-
-    /// <summary>Takes a pile over: its boxes, last child first, fly onto the stack 0.3 s apart.</summary>
-    private IEnumerator<Wait> Qel_waitAAddbox(SceneObject obj)
-    {
-        SetBlocked(true);
-        zarnSounds.instance?.Qel_boxhit();
-        yield return Wait.ForSeconds(0.5f);
-
-        var holder = boxPlacement!;
-        for (int i = 0; i < obj.ChildCount;)
-        {
-            // Hidden boxes stay children of the pile, so the count does not change while it empties.
-            var pileBox = obj.GetChild(obj.ChildCount - 1 - i);
-            var box = Instantiate(parentaddbox!, pileBox.Position, Quaternion.Identity);
-            pileBox.SetActive(false);
-            Tweens.Move(box, holder.Position + new Vector3(0f, n, 0f), 0.8f);
-            box.Rotation = holder.Rotation;
-            AddToStack(box);
-            n += BoxSpacing;
-            i++;
-            yield return Wait.ForSeconds(0.3f);
-        }
-
-        if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.boxTouch);
-        var stand = obj.Parent;
-        if (stand is not null) Tweens.Scale(stand, 0.2f, 3f).OnComplete(() => stand.SetActive(false));
-        yield return Wait.ForSeconds(0.3f);
-        yield return Wait.ForSeconds(1.1f);
-        SetBlocked(false);
-    }
-
-    /// <summary>Hands the top box to the checkpoint's recipient; the rider is free again when it lands.</summary>
-    private IEnumerator<Wait> Qel_waitcheckbox(SceneObject obj)
-    {
-        if (boxList.Count == 0)
-        {
-            Log.Info("false");
-            yield break;
-        }
-        var recipient = obj.GetComponent<moveBox>()?.player;
-        if (recipient is null)
-        {
-            // Refused before anything is blocked, so a broken checkpoint cannot strand the rider.
-            Log.Error($"checkpoint '{obj.Path}' has no moveBox with a \"player\" to hand the box to");
-            yield break;
-        }
-        SetBlocked(true);
-        zarnSounds.instance?.Qel_boxhit();
-        yield return Wait.ForSeconds(0.2f);
-
-        if (obj.ChildCount > 2) obj.GetChild(2).SetActive(false);
-        DetachTopChild();
-        var box = boxList[^1];
-        Tweens.Move(box, recipient.Position, 1.2f).OnComplete(() =>
-        {
-            n -= BoxSpacing;
-            RemoveTop();
-            SetBlocked(false);
-        });
     }
 
     /// <summary>Adds <see cref="Boxcounter"/> + 1 boxes straight onto the stack.</summary>
@@ -228,6 +176,14 @@ public sealed partial class zarneverBoy : Component
         int index = boxList.Count - 1;
         // While a flight is under way the list holds more entries than the holder has children.
         if (boxPlacement is not null && index >= 0 && index < boxPlacement.ChildCount) boxPlacement.GetChild(index).SetParent(null);
+    }
+
+    /// <summary>A checkpoint's box has reached its recipient: it leaves the stack and the rider is free again.</summary>
+    private void HandedOver()
+    {
+        n -= BoxSpacing;
+        RemoveTop();
+        SetBlocked(false);
     }
 
     private void RemoveTop()
