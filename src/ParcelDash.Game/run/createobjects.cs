@@ -16,6 +16,12 @@ public sealed class createobjects : Component
     private float n = BoxSpacing;
     private readonly RoutinePool<PileBuild> _builds = new(1);
 
+    /// <summary>Room for the pile's boxes is made as the level loads.</summary>
+    protected override void Awake() => Object.ReserveChildren(Object.ChildCount + BoxCount);
+
+    /// <summary>The boxes the pile will hold: what the rider's stack makes room for.</summary>
+    internal int BoxCount => Math.Max(0, counter) + 1;
+
     protected override void Start()
     {
         if (!new SceneRequirements(this).Field(boxTemplate, nameof(boxTemplate))) return;

@@ -43,7 +43,23 @@ public sealed partial class zarneverBoy : Component
     /// <summary>The rider has reached the final step: the hand-over to the receiver has begun.</summary>
     public bool HasReachedStep { get; private set; }
 
-    protected override void Awake() => SingleInstance.FirstWins(ref instance, this);
+    protected override void Awake()
+    {
+        SingleInstance.FirstWins(ref instance, this);
+        // Room on the stack for every box of the level's piles, made as the level loads.
+        int boxes = 0;
+        if (Scenes.Active is { } scene)
+            for (int i = 0; i < scene.RootCount; i++) boxes += PileBoxes(scene.GetRoot(i));
+        boxList.EnsureCapacity(boxList.Count + boxes);
+        boxPlacement?.ReserveChildren(boxPlacement.ChildCount + boxes);
+    }
+
+    private static int PileBoxes(SceneObject obj)
+    {
+        int boxes = obj.GetComponent<createobjects>()?.BoxCount ?? 0;
+        for (int i = 0; i < obj.ChildCount; i++) boxes += PileBoxes(obj.GetChild(i));
+        return boxes;
+    }
 
     protected override void Start()
     {
