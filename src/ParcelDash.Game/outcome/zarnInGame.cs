@@ -32,7 +32,18 @@ public sealed class zarnInGame : Component
     private readonly RoutinePool<Completion> _completions = new(2);
     private readonly RoutinePool<Failure> _failures = new(1);
 
-    protected override void Awake() => SingleInstance.FirstWins(ref instance, this);
+    // The labels the start will most likely show, made as the level loads; the start makes others if it must.
+    private int _coinsLabelFor = -1, _levelLabelFor = -1;
+    private string _coinsLabel = "", _levelLabel = "";
+
+    protected override void Awake()
+    {
+        SingleInstance.FirstWins(ref instance, this);
+        _coinsLabelFor = Store.Get(PrefKeys.Coins);
+        _coinsLabel = _coinsLabelFor.ToString();
+        _levelLabelFor = Store.Get(PrefKeys.ContinueLevelNumber, 1);
+        _levelLabel = LevelLabelPrefix + _levelLabelFor;
+    }
 
     protected override void Start()
     {
@@ -46,8 +57,9 @@ public sealed class zarnInGame : Component
         // Straight from the store when the level was started without the home scene's wallet.
         var wallet = zarnGameData.Instance;
         int coins = wallet is not null ? wallet.Qel_GetCoins() : Store.Get(PrefKeys.Coins);
-        if (txtCoins is not null) txtCoins.text = coins.ToString();
-        if (levelNumber is not null) levelNumber.text = LevelLabelPrefix + Store.Get(PrefKeys.ContinueLevelNumber, 1);
+        if (txtCoins is not null) txtCoins.text = coins == _coinsLabelFor ? _coinsLabel : coins.ToString();
+        int level = Store.Get(PrefKeys.ContinueLevelNumber, 1);
+        if (levelNumber is not null) levelNumber.text = level == _levelLabelFor ? _levelLabel : LevelLabelPrefix + level;
     }
 
     // ---- buttons ------------------------------------------------------------------------------
