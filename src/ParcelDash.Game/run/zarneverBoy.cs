@@ -15,6 +15,9 @@ public sealed partial class zarneverBoy : Component
     /// <summary>Each box on the stack lands this much above the previous one.</summary>
     private const float BoxSpacing = 0.7f;
 
+    /// <summary>Room at the top of the scene for effects and copies that are there at once, beside the boxes.</summary>
+    private const int EffectsAtOnce = 8;
+
     public static zarneverBoy? instance;
 
     /// <summary>The boxes on the stack, oldest first; entry i is child i of <see cref="boxPlacement"/>.</summary>
@@ -48,10 +51,13 @@ public sealed partial class zarneverBoy : Component
         SingleInstance.FirstWins(ref instance, this);
         // Room on the stack for every box of the level's piles, made as the level loads.
         int boxes = 0;
-        if (Scenes.Active is { } scene)
+        var scene = Scenes.Active;
+        if (scene is not null)
             for (int i = 0; i < scene.RootCount; i++) boxes += PileBoxes(scene.GetRoot(i));
         boxList.EnsureCapacity(boxList.Count + boxes);
         boxPlacement?.ReserveChildren(boxPlacement.ChildCount + boxes);
+        // Handed-over boxes stay at the top of the scene, beside the effects and copies on their way.
+        scene?.ReserveRoots(scene.RootCount + boxes + EffectsAtOnce);
     }
 
     private static int PileBoxes(SceneObject obj)
