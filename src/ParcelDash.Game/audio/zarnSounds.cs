@@ -23,7 +23,7 @@ public sealed class zarnSounds : Component
         Sound = GetComponent<AudioSource>();
         var needs = new SceneRequirements(this);
         needs.That(Sound is not null, "no AudioSource on the same object");
-        needs.That(Audios.Length > BoxHit, $"\"Audios\" holds {Audios.Length} clips, {BoxHit + 1} are needed");
+        if (Audios.Length <= BoxHit) needs.That(false, $"\"Audios\" holds {Audios.Length} clips, {BoxHit + 1} are needed");
     }
 
     public void Qel_paperDeliverSound() => PlaySlot(PaperDeliver);

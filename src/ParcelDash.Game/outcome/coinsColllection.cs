@@ -27,19 +27,20 @@ public sealed class coinsColllection : Component
     /// <summary>Coins in the pile, as <see cref="counter"/> shows.</summary>
     public int coinsAmount;
 
-    private Action? _arrival;
+    private readonly Action _arrival;
     /// <summary>A collection, or the advert of the double reward, has started: the pile pays out once.</summary>
     private bool _payoutStarted;
 
-    protected override void Awake() => _arrival = OnCoinArrived;
+    // Made with the component (as its scene loads), not when the panel that holds it first shows.
+    public coinsColllection() => _arrival = OnCoinArrived;
 
     protected override void Start()
     {
         var needs = new SceneRequirements(this);
         bool canBuild = needs.Field(pileOfCoins, nameof(pileOfCoins)) & needs.Field(coinsTemplate, nameof(coinsTemplate));
         needs.Field(coinsreched, nameof(coinsreched));
-        if (pileOfCoins is not null)
-            canBuild &= needs.That(pileOfCoins.ChildCount == 0, $"\"{nameof(pileOfCoins)}\" ('{pileOfCoins.Path}') must hold no children but the coins it is given");
+        if (pileOfCoins is not null && pileOfCoins.ChildCount != 0)
+            canBuild &= needs.That(false, $"\"{nameof(pileOfCoins)}\" ('{pileOfCoins.Path}') must hold no children but the coins it is given");
 
         coinsAmount = Random.Range(FewestCoins, MostCoinsExclusive);
         ShowCount();
@@ -96,7 +97,7 @@ public sealed class coinsColllection : Component
             if (coinsList.Count <= 1) break;
             var coin = pileOfCoins!.GetChild(coinsList.Count - 1);
             Tweens.Scale(coin, 1f, GrowSeconds).SetEase(Ease.OutBack);
-            Tweens.Move(coin, coinsreched?.Position ?? coin.Position, FlightSeconds).OnComplete(_arrival!);
+            Tweens.Move(coin, coinsreched?.Position ?? coin.Position, FlightSeconds).OnComplete(_arrival);
         }
         yield return Wait.ForSeconds(LastWait);
         LevelProgression.Advance(Engine);

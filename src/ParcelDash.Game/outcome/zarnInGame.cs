@@ -29,7 +29,21 @@ public sealed class zarnInGame : Component
     public int levelcash;
     public Text? txtCoins;
 
-    protected override void Awake() => SingleInstance.FirstWins(ref instance, this);
+    private readonly RoutinePool<Completion> _completions = new(2);
+    private readonly RoutinePool<Failure> _failures = new(1);
+
+    // The labels the start will most likely show, made as the level loads; the start makes others if it must.
+    private int _coinsLabelFor = -1, _levelLabelFor = -1;
+    private string _coinsLabel = "", _levelLabel = "";
+
+    protected override void Awake()
+    {
+        SingleInstance.FirstWins(ref instance, this);
+        _coinsLabelFor = Store.Get(PrefKeys.Coins);
+        _coinsLabel = _coinsLabelFor.ToString();
+        _levelLabelFor = Store.Get(PrefKeys.ContinueLevelNumber, 1);
+        _levelLabel = LevelLabelPrefix + _levelLabelFor;
+    }
 
     protected override void Start()
     {
@@ -43,8 +57,9 @@ public sealed class zarnInGame : Component
         // Straight from the store when the level was started without the home scene's wallet.
         var wallet = zarnGameData.Instance;
         int coins = wallet is not null ? wallet.Qel_GetCoins() : Store.Get(PrefKeys.Coins);
-        if (txtCoins is not null) txtCoins.text = coins.ToString();
-        if (levelNumber is not null) levelNumber.text = LevelLabelPrefix + Store.Get(PrefKeys.ContinueLevelNumber, 1);
+        if (txtCoins is not null) txtCoins.text = coins == _coinsLabelFor ? _coinsLabel : coins.ToString();
+        int level = Store.Get(PrefKeys.ContinueLevelNumber, 1);
+        if (levelNumber is not null) levelNumber.text = level == _levelLabelFor ? _levelLabel : LevelLabelPrefix + level;
     }
 
     // ---- buttons ------------------------------------------------------------------------------
@@ -77,9 +92,9 @@ public sealed class zarnInGame : Component
 
     // ---- reached by the rider's delayed calls -------------------------------------------------
 
-    public void Qel_LevelCompleted() => StartSequence(Qel_waitcomplete());
+    public void Qel_LevelCompleted() => StartSequence(_completions.Take().For(this));
 
-    public void Qel_LevelFailed() => StartSequence(failwait());
+    public void Qel_LevelFailed() => StartSequence(_failures.Take().For(this));
 
     /// <summary>The celebration effect 5 above the stock holder, with its sound.</summary>
     public void Qel_particleComplete()
@@ -109,31 +124,92 @@ public sealed class zarnInGame : Component
 
     /// <summary>
     /// Restarts the rider's final step, which schedules this sequence again, so the passes repeat every 2.9 s
-    /// until a button leaves the scene; only the first pass asks for an interstitial.
+    /// until a button leaves the scene; only the first pass asks for an interstitial. Made with the component,
+    /// as the failure's is, so that the level's end makes nothing new.
     /// </summary>
-    private IEnumerator<Wait> Qel_waitcomplete()
+    private sealed class Completion : Routine
     {
-        Qel_particleComplete();
-        yield return Wait.ForSeconds(0.2f);
-        if (zarneverBoy.instance.Exists()) StartSequence(zarneverBoy.instance!.Qel_laststep());
-        yield return Wait.ForSeconds(0.2f);
-        header?.SetActive(false);
-        yield return Wait.ForSeconds(2f);
-        zarnSounds.instance?.Qel_gamecomlpleSound();
-        levelCompletePanel?.SetActive(true);
-        yield return Wait.ForSeconds(0.4f);
-        ShowInterstitialOnce();
+        private zarnInGame _outcome = null!;
+        private int _step;
+
+        public Completion For(zarnInGame outcome)
+        {
+            _outcome = outcome;
+            _step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var outcome = _outcome;
+            switch (_step)
+            {
+                case 0:
+                    outcome.Qel_particleComplete();
+                    _step = 1;
+                    return WaitFor(0.2f);
+                case 1:
+                    if (zarneverBoy.instance.Exists()) outcome.StartSequence(zarneverBoy.instance!.Qel_laststep());
+                    _step = 2;
+                    return WaitFor(0.2f);
+                case 2:
+                    outcome.header?.SetActive(false);
+                    _step = 3;
+                    return WaitFor(2f);
+                case 3:
+                    zarnSounds.instance?.Qel_gamecomlpleSound();
+                    outcome.levelCompletePanel?.SetActive(true);
+                    _step = 4;
+                    return WaitFor(0.4f);
+                case 4:
+                    outcome.ShowInterstitialOnce();
+                    _step = 5;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Ended() => _outcome = null!;
     }
 
-    private IEnumerator<Wait> failwait()
+    private sealed class Failure : Routine
     {
-        yield return Wait.ForSeconds(0.2f);
-        zarnSounds.instance?.Qel_gamefailedSound();
-        header?.SetActive(false);
-        levelFailedPanel?.SetActive(true);
-        yield return Wait.ForSeconds(0.5f);
-        if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.levelFail);
-        ShowInterstitialOnce();
+        private zarnInGame _outcome = null!;
+        private int _step;
+
+        public Failure For(zarnInGame outcome)
+        {
+            _outcome = outcome;
+            _step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var outcome = _outcome;
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    return WaitFor(0.2f);
+                case 1:
+                    zarnSounds.instance?.Qel_gamefailedSound();
+                    outcome.header?.SetActive(false);
+                    outcome.levelFailedPanel?.SetActive(true);
+                    _step = 2;
+                    return WaitFor(0.5f);
+                case 2:
+                    if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.levelFail);
+                    outcome.ShowInterstitialOnce();
+                    _step = 3;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Ended() => _outcome = null!;
     }
 
     private IEnumerator<Wait> homewait()

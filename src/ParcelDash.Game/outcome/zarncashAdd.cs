@@ -22,6 +22,30 @@ public sealed class zarncashAdd : Component
     /// <summary>The badge shown inside an overtake volume.</summary>
     public SceneObject? overtake;
 
+    // The labels of the totals this level's pick-ups can reach, made as it loads, so that a pick-up makes no new
+    // string; any other total gets its label made when shown.
+    private string[] _labels = Array.Empty<string>();
+    private int _labelsFrom;
+
+    protected override void Awake()
+    {
+        // Only where the labels start; Start reads the balance (and warns of a bad one) as before.
+        int from = Store.HasKey(PrefKeys.Cash) ? Math.Max(0, Store.Get(PrefKeys.Cash)) : currentcash;
+        int pickUps = 0;
+        if (Scenes.Active is { } scene)
+            for (int i = 0; i < scene.RootCount; i++) pickUps += CountPickUps(scene.GetRoot(i));
+        _labelsFrom = from;
+        _labels = new string[pickUps + 1];
+        for (int i = 0; i < _labels.Length; i++) _labels[i] = LabelPrefix + StoredValues.Add(from, (long)i * PickUpCash);
+    }
+
+    private static int CountPickUps(SceneObject obj)
+    {
+        int count = obj.Tag is CashTag or OvertakeTag ? 1 : 0;
+        for (int i = 0; i < obj.ChildCount; i++) count += CountPickUps(obj.GetChild(i));
+        return count;
+    }
+
     protected override void Start()
     {
         if (Store.HasKey(PrefKeys.Cash)) currentcash = StoredValues.Balance(Engine, PrefKeys.Cash);
@@ -67,6 +91,13 @@ public sealed class zarncashAdd : Component
 
     private void ShowCash(int amount)
     {
-        if (cashAmount is not null) cashAmount.text = LabelPrefix + amount;
+        if (cashAmount is not null) cashAmount.text = Label(amount);
+    }
+
+    private string Label(int amount)
+    {
+        long step = (long)amount - _labelsFrom;
+        if (step >= 0 && step % PickUpCash == 0 && step / PickUpCash < _labels.Length) return _labels[step / PickUpCash];
+        return LabelPrefix + amount;
     }
 }

@@ -32,7 +32,44 @@ public sealed class RoadSurface : Component
     /// <summary>Road laid before the path's start and after its end, so the ends do not stop at the rider.</summary>
     public float overhang = 12f;
 
-    protected override void Start()
+    private Action<Scene>? _whenLoaded;
+    private bool _laid;
+
+    /// <summary>
+    /// A road of the scene file is laid once its scene is loaded, in the loading frame, so that the first frame of
+    /// play builds nothing; a road made live during play is laid at its start, as before.
+    /// </summary>
+    protected override void Awake()
+    {
+        _whenLoaded = _ =>
+        {
+            StopWaiting();
+            // A road switched off at load is laid when it starts, as before.
+            if (IsActiveAndEnabled) LayOnce();
+        };
+        Engine.SceneLoaded += _whenLoaded;
+    }
+
+    protected override void Start() => LayOnce();
+
+    protected override void OnDestroy() => StopWaiting();
+
+    private void LayOnce()
+    {
+        StopWaiting();
+        if (_laid) return;
+        _laid = true;
+        Lay();
+    }
+
+    private void StopWaiting()
+    {
+        if (_whenLoaded is null) return;
+        Engine.SceneLoaded -= _whenLoaded;
+        _whenLoaded = null;
+    }
+
+    private void Lay()
     {
         var path = GetComponent<SplinePath>();
         if (path is null || path.PointCount < 2)

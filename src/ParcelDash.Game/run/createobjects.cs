@@ -14,25 +14,61 @@ public sealed class createobjects : Component
     public int counter;
     /// <summary>Height above the spawner at which the next box is placed.</summary>
     private float n = BoxSpacing;
+    private readonly RoutinePool<PileBuild> _builds = new(1);
+
+    /// <summary>Room for the pile's boxes is made as the level loads.</summary>
+    protected override void Awake() => Object.ReserveChildren(Object.ChildCount + BoxCount);
+
+    /// <summary>The boxes the pile will hold: what the rider's stack makes room for.</summary>
+    internal int BoxCount => Math.Max(0, counter) + 1;
 
     protected override void Start()
     {
         if (!new SceneRequirements(this).Field(boxTemplate, nameof(boxTemplate))) return;
-        StartSequence(Qel_waitAAddbox());
+        StartSequence(_builds.Take().For(this));
     }
 
-    private IEnumerator<Wait> Qel_waitAAddbox()
+    /// <summary>The pile's build: made with the spawner, so that starting it makes nothing new.</summary>
+    private sealed class PileBuild : Routine
     {
-        yield return Wait.ForSeconds(0.5f);
-        for (int i = 0; i <= counter;)
+        private createobjects _spawner = null!;
+        private int _step;
+        private int _built;
+
+        public PileBuild For(createobjects spawner)
         {
-            var box = Instantiate(boxTemplate!, Object.Position + new Vector3(0f, n, 0f), Object.Rotation);
-            box.SetParent(Object);
-            n += BoxSpacing;
-            i++;
-            yield return Wait.ForSeconds(0.3f);
+            _spawner = spawner;
+            _step = 0;
+            _built = 0;
+            return this;
         }
-        if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.boxTouch);
-        yield return Wait.ForSeconds(1.1f);
+
+        public override bool MoveNext()
+        {
+            var spawner = _spawner;
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    return WaitFor(0.5f);
+                case 1:
+                    if (_built <= spawner.counter)
+                    {
+                        var o = spawner.Object;
+                        var box = spawner.Instantiate(spawner.boxTemplate!, o.Position + new Vector3(0f, spawner.n, 0f), o.Rotation);
+                        box.SetParent(o);
+                        spawner.n += BoxSpacing;
+                        _built++;
+                        return WaitFor(0.3f);
+                    }
+                    if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.boxTouch);
+                    _step = 2;
+                    return WaitFor(1.1f);
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Ended() => _spawner = null!;
     }
 }

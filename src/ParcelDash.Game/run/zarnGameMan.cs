@@ -44,7 +44,10 @@ public sealed class zarnGameMan : Component
         var needs = new SceneRequirements(this);
         bool ready = needs.That(_vehicleFollower is not null, "\"vehicleParent\" is not set or carries no PathFollower");
         ready &= needs.That(_cameraFollower is not null, "\"cameraParent\" is not set or carries no PathFollower");
-        ready &= needs.That(HasDrivenAnimators(), $"\"ANIMATOR\" needs {DrivenAnimators} animators in its first entries");
+        // The message is made only when it is needed, so that a sound level makes no string at its start.
+        bool animators = HasDrivenAnimators();
+        if (!animators) needs.That(false, $"\"ANIMATOR\" needs {DrivenAnimators} animators in its first entries");
+        ready &= animators;
         ready &= needs.That(zarnInGame.instance.Exists(), "no zarnInGame in this scene");
         // Rather than fault on every frame, a controller without its scene parts stays still.
         if (!ready) Enabled = false;

@@ -22,9 +22,10 @@ public sealed class zarnPlayer : Component
         var needs = new SceneRequirements(this);
         for (int i = 0; i < ragDoll.Count; i++)
         {
+            // The messages are made only for a part that fails, so that a sound rider makes no strings.
             var part = ragDoll[i];
-            if (needs.That(part is not null, $"\"ragDoll\"[{i}] is not set"))
-                needs.That(part!.GetComponent<Collider>() is not null, $"body part '{part.Object.Path}' (\"ragDoll\"[{i}]) has no collider");
+            if (part is null) needs.That(false, $"\"ragDoll\"[{i}] is not set");
+            else if (part.GetComponent<Collider>() is null) needs.That(false, $"body part '{part.Object.Path}' (\"ragDoll\"[{i}]) has no collider");
         }
         Qel_DeactiveRagDoll();
     }

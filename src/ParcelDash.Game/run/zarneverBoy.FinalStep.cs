@@ -10,32 +10,7 @@ public sealed partial class zarneverBoy
     /// three times and a stack of N ≥ 2 boxes takes N + 2 flights. Then the celebration and the level-complete
     /// sequence are scheduled. The rider stays blocked afterwards.
     /// </summary>
-    public IEnumerator<Wait> Qel_laststep()
-    {
-        // Shared with the landing actions of this run, which may outlive it.
-        float k = 0f;
-        SetBlocked(true);
-        // A missing receiver was reported at start; the level still completes.
-        while (endman is not null && boxList.Count >= 2)
-        {
-            SetBlocked(true);
-            yield return Wait.ForSeconds(0.2f);
-            if (boxList.Count == 0) continue;
-            var target = endman.Position + new Vector3(0f, k, 0f);
-            Tweens.Move(boxList[^1], target, 0.5f).OnComplete(() =>
-            {
-                if (boxList.Count == 0) return;
-                DetachTopChild();
-                RemoveTop();
-                if (n > 0f) n -= BoxSpacing;
-                k += BoxSpacing;
-            });
-        }
-        yield return Wait.ForSeconds(0.2f);
-        zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_particleComplete), 1f);
-        yield return Wait.ForSeconds(0.5f);
-        zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_LevelCompleted), 2f);
-    }
+    public IEnumerator<Wait> Qel_laststep() => _finalHandOvers.Take().For(this);
 
     /// <summary>
     /// The payout: after 2 s each box on the holder, last child first, turns into a money stack that flies to

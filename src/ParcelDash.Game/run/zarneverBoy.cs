@@ -15,6 +15,9 @@ public sealed partial class zarneverBoy : Component
     /// <summary>Each box on the stack lands this much above the previous one.</summary>
     private const float BoxSpacing = 0.7f;
 
+    /// <summary>Room at the top of the scene for effects and copies that are there at once, beside the boxes.</summary>
+    private const int EffectsAtOnce = 8;
+
     public static zarneverBoy? instance;
 
     /// <summary>The boxes on the stack, oldest first; entry i is child i of <see cref="boxPlacement"/>.</summary>
@@ -29,13 +32,40 @@ public sealed partial class zarneverBoy : Component
     public Template? parentaddbox;
     public SceneObject? endman;
 
+    // Made with the rider, so that picking up and handing over make nothing new during play.
+    private readonly RoutinePool<PileTaking> _pileTakings = new(2);
+    private readonly RoutinePool<CheckpointHandOver> _handOvers = new(2);
+    private readonly RoutinePool<FinalHandOver> _finalHandOvers = new(2);
+    private readonly Action _handedOver;
+
+    public zarneverBoy() => _handedOver = HandedOver;
+
     /// <summary>The rider has touched a car: the run is over, whatever still holds the flag.</summary>
     public bool HasCrashed { get; private set; }
 
     /// <summary>The rider has reached the final step: the hand-over to the receiver has begun.</summary>
     public bool HasReachedStep { get; private set; }
 
-    protected override void Awake() => SingleInstance.FirstWins(ref instance, this);
+    protected override void Awake()
+    {
+        SingleInstance.FirstWins(ref instance, this);
+        // Room on the stack for every box of the level's piles, made as the level loads.
+        int boxes = 0;
+        var scene = Scenes.Active;
+        if (scene is not null)
+            for (int i = 0; i < scene.RootCount; i++) boxes += PileBoxes(scene.GetRoot(i));
+        boxList.EnsureCapacity(boxList.Count + boxes);
+        boxPlacement?.ReserveChildren(boxPlacement.ChildCount + boxes);
+        // Handed-over boxes stay at the top of the scene, beside the effects and copies on their way.
+        scene?.ReserveRoots(scene.RootCount + boxes + EffectsAtOnce);
+    }
+
+    private static int PileBoxes(SceneObject obj)
+    {
+        int boxes = obj.GetComponent<createobjects>()?.BoxCount ?? 0;
+        for (int i = 0; i < obj.ChildCount; i++) boxes += PileBoxes(obj.GetChild(i));
+        return boxes;
+    }
 
     protected override void Start()
     {
@@ -64,7 +94,7 @@ public sealed partial class zarneverBoy : Component
             // The pile cannot be taken twice.
             var pileCollider = obj.GetComponent<BoxCollider>();
             if (pileCollider is not null) pileCollider.Enabled = false;
-            StartSequence(Qel_waitAAddbox(obj));
+            StartSequence(_pileTakings.Take().For(this, obj));
         }
         if (tag == StepTag)
         {
@@ -73,7 +103,7 @@ public sealed partial class zarneverBoy : Component
         }
         if (tag == CheckPointTag)
         {
-            StartSequence(Qel_waitcheckbox(obj));
+            StartSequence(_handOvers.Take().For(this, obj));
             if (zarnSoundManager.Live is { } sounds) sounds._AS?.PlayOneShot(sounds.cashRegister);
         }
         if (tag == CarTag)
@@ -96,66 +126,6 @@ public sealed partial class zarneverBoy : Component
     private static void SetBlocked(bool blocked)
     {
         if (zarnGameMan.instance is { } run) run.ischeck = blocked;
-    }
-
-    /// <summary>Takes a pile over: its boxes, last child first, fly onto the stack 0.3 s apart.</summary>
-    private IEnumerator<Wait> Qel_waitAAddbox(SceneObject obj)
-    {
-        SetBlocked(true);
-        zarnSounds.instance?.Qel_boxhit();
-        yield return Wait.ForSeconds(0.5f);
-
-        var holder = boxPlacement!;
-        for (int i = 0; i < obj.ChildCount;)
-        {
-            // Hidden boxes stay children of the pile, so the count does not change while it empties.
-            var pileBox = obj.GetChild(obj.ChildCount - 1 - i);
-            var box = Instantiate(parentaddbox!, pileBox.Position, Quaternion.Identity);
-            pileBox.SetActive(false);
-            Tweens.Move(box, holder.Position + new Vector3(0f, n, 0f), 0.8f);
-            box.Rotation = holder.Rotation;
-            AddToStack(box);
-            n += BoxSpacing;
-            i++;
-            yield return Wait.ForSeconds(0.3f);
-        }
-
-        if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.boxTouch);
-        var stand = obj.Parent;
-        if (stand is not null) Tweens.Scale(stand, 0.2f, 3f).OnComplete(() => stand.SetActive(false));
-        yield return Wait.ForSeconds(0.3f);
-        yield return Wait.ForSeconds(1.1f);
-        SetBlocked(false);
-    }
-
-    /// <summary>Hands the top box to the checkpoint's recipient; the rider is free again when it lands.</summary>
-    private IEnumerator<Wait> Qel_waitcheckbox(SceneObject obj)
-    {
-        if (boxList.Count == 0)
-        {
-            Log.Info("false");
-            yield break;
-        }
-        var recipient = obj.GetComponent<moveBox>()?.player;
-        if (recipient is null)
-        {
-            // Refused before anything is blocked, so a broken checkpoint cannot strand the rider.
-            Log.Error($"checkpoint '{obj.Path}' has no moveBox with a \"player\" to hand the box to");
-            yield break;
-        }
-        SetBlocked(true);
-        zarnSounds.instance?.Qel_boxhit();
-        yield return Wait.ForSeconds(0.2f);
-
-        if (obj.ChildCount > 2) obj.GetChild(2).SetActive(false);
-        DetachTopChild();
-        var box = boxList[^1];
-        Tweens.Move(box, recipient.Position, 1.2f).OnComplete(() =>
-        {
-            n -= BoxSpacing;
-            RemoveTop();
-            SetBlocked(false);
-        });
     }
 
     /// <summary>Adds <see cref="Boxcounter"/> + 1 boxes straight onto the stack.</summary>
@@ -228,6 +198,14 @@ public sealed partial class zarneverBoy : Component
         int index = boxList.Count - 1;
         // While a flight is under way the list holds more entries than the holder has children.
         if (boxPlacement is not null && index >= 0 && index < boxPlacement.ChildCount) boxPlacement.GetChild(index).SetParent(null);
+    }
+
+    /// <summary>A checkpoint's box has reached its recipient: it leaves the stack and the rider is free again.</summary>
+    private void HandedOver()
+    {
+        n -= BoxSpacing;
+        RemoveTop();
+        SetBlocked(false);
     }
 
     private void RemoveTop()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using ParcelDash.Platform.Mathematics;
 using ParcelDash.Platform.Rendering;
@@ -61,7 +62,7 @@ public sealed class ParticleSystem : Component
         PlayCount++;
         _played = true;
         int n = Math.Max(0, count);
-        if (_particles.Length < _alive + n) Array.Resize(ref _particles, _alive + n);
+        if (_particles.Length < _alive + n) Grow(_alive + n);
         var rng = Engine.CosmeticRandom;
         var origin = Object.Position;
         var rotation = Object.Rotation;
@@ -81,6 +82,25 @@ public sealed class ParticleSystem : Component
                 Color = colors.Count == 0 ? Rgba.White : colors[rng.Range(0, colors.Count)],
             };
         }
+    }
+
+    /// <summary>
+    /// The particles live in an array from the shared pool, given back when the effect goes, so that the next
+    /// burst of an effect copied in during play takes it over instead of a new one.
+    /// </summary>
+    private void Grow(int length)
+    {
+        var larger = ArrayPool<Particle>.Shared.Rent(length);
+        Array.Copy(_particles, larger, _alive);
+        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = larger;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = Array.Empty<Particle>();
+        _alive = 0;
     }
 
     protected internal override void LateUpdate()

@@ -17,6 +17,12 @@ public sealed class AudioSource : Component
         if (playOnAwake) Play();
     }
 
+    /// <summary>The path recorded with its last play, kept so that playing again makes no new string.</summary>
+    internal string? PlayedPath { get; set; }
+
+    /// <summary>Its path is made as it wakes (for a source of the scene file, as the scene loads), not at its first play.</summary>
+    protected internal override void Awake() => PlayedPath = Object.Path;
+
     /// <summary>Plays <see cref="clip"/> from its start, cutting off this source's previous <see cref="Play"/>.</summary>
     public void Play()
     {

@@ -1,3 +1,4 @@
+using ParcelDash.Platform.Scenes;
 namespace ParcelDash.Platform.Audio;
 
 /// <summary>
@@ -36,9 +37,33 @@ public sealed class AudioSystem
 
     internal void Play(AudioSource source, AudioClip clip, float volume, bool oneShot)
     {
-        _history[_total % HistoryLength] = new AudioPlay(_time.FrameCount, clip.Name, source.Object.Path, oneShot, volume);
+        _history[_total % HistoryLength] = new AudioPlay(_time.FrameCount, clip.Name, PathOf(source), oneShot, volume);
         _total++;
         Backend?.Play(source, clip, volume, oneShot);
+    }
+
+    /// <summary>The source's object path, made again only when its object was renamed or moved since the last play.</summary>
+    private static string PathOf(AudioSource source)
+    {
+        var obj = source.Object;
+        if (source.PlayedPath is not { } path || !IsPathOf(obj, path)) source.PlayedPath = path = obj.Path;
+        return path;
+    }
+
+    /// <summary>True when <paramref name="path"/> is the object's path: its names from the top, joined by '/'.</summary>
+    private static bool IsPathOf(SceneObject obj, string path)
+    {
+        int end = path.Length;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            string name = o.Name;
+            int start = end - name.Length;
+            if (start < 0 || !path.AsSpan(start, name.Length).SequenceEqual(name)) return false;
+            if (o.Parent is null) return start == 0;
+            if (start == 0 || path[start - 1] != '/') return false;
+            end = start - 1;
+        }
+        return false;
     }
 
     internal void Stop(AudioSource source) => Backend?.Stop(source);

@@ -79,6 +79,9 @@ public sealed class SplinePath : Component
         return lo;
     }
 
+    /// <summary>The table is made as the scene loads, not in its first frame; a path moved later makes it again.</summary>
+    protected internal override void Awake() => EnsureTable();
+
     /// <summary>Call after changing <see cref="points"/> or moving the path object at run time.</summary>
     public void Rebuild() => _builtPointCount = -1;
 

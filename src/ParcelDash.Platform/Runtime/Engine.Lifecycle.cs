@@ -11,7 +11,8 @@ public sealed partial class Engine
     private readonly List<Component> _removedComponents = new();
     private readonly List<SceneObject> _endOfFrameDestroys = new();
     private readonly List<(SceneObject Target, double Due)> _timedDestroys = new();
-    private readonly List<SceneObject> _walk = new();
+    // One list for each tree being made live (an awake step may make another copy live), kept for the next.
+    private readonly Stack<List<SceneObject>> _walks = new();
     private bool _listsDirty;
 
     internal enum Hook
@@ -72,16 +73,24 @@ public sealed partial class Engine
     /// </summary>
     internal void MakeLive(SceneObject root)
     {
-        _walk.Clear();
-        Collect(root, _walk);
-        var objects = _walk.ToArray();
-        foreach (var o in objects) o.IsLive = true;
-        // Work out activation without callbacks, then create the components in tree order.
-        root.RefreshActiveQuietly();
-        foreach (var o in objects)
+        var objects = _walks.Count > 0 ? _walks.Pop() : new List<SceneObject>();
+        try
         {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            for (int i = 0; i < o.ComponentCount; i++) Wake(o.GetComponentAt(i));
+            Collect(root, objects);
+            foreach (var o in objects) o.IsLive = true;
+            // Work out activation without callbacks, then create the components in tree order.
+            root.RefreshActiveQuietly();
+            for (int n = 0; n < objects.Count; n++)
+            {
+                var o = objects[n];
+                if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+                for (int i = 0; i < o.ComponentCount; i++) Wake(o.GetComponentAt(i));
+            }
+        }
+        finally
+        {
+            objects.Clear();
+            _walks.Push(objects);
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class Scene
 
     public SceneObject GetRoot(int index) => _roots[index];
 
+    /// <summary>Makes room for <paramref name="count"/> top-level objects, so that adding them during play allocates nothing.</summary>
+    public void ReserveRoots(int count) => _roots.EnsureCapacity(count);
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);

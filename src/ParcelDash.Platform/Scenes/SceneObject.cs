@@ -100,6 +100,9 @@ public sealed class SceneObject
 
     public SceneObject GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that adding them during play allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Index of this object among its parent's children (or the scene's roots).</summary>
     public int SiblingIndex => _parent is not null ? _parent._children.IndexOf(this) : Scene?.IndexOfRoot(this) ?? -1;
 

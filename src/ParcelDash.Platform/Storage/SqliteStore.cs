@@ -27,9 +27,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _keyParameter;
-    private readonly SqliteParameter _valueParameter;
+    // Stepped through SQLite's own calls: a command of the provider makes a reader, a boxed value and the key's
+    // UTF-8 bytes at every set; this makes nothing once each key's bytes are kept.
+    private readonly sqlite3_stmt _upsert;
+    private readonly Dictionary<string, byte[]> _keyBytes = new(StringComparer.Ordinal);
     private readonly SqliteCommand _dataVersion;
     private readonly SqliteCommand _begin;
     private readonly SqliteCommand _commit;
@@ -49,13 +50,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _connection = connection;
         _log = log;
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _valueParameter = _upsert.Parameters.Add("$value", SqliteType.Integer);
-        _upsert.Prepare();
-
         // Changes only when another connection commits, which is how a second instance shows itself.
         _dataVersion = connection.CreateCommand();
         _dataVersion.CommandText = "PRAGMA data_version";
@@ -69,6 +63,11 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _commit = connection.CreateCommand();
         _commit.CommandText = "COMMIT";
         _commit.Prepare();
+
+        // Last, so that nothing after it can fail and leave the statement holding the file open.
+        int rc = raw.sqlite3_prepare_v2(connection.Handle,
+            "INSERT INTO prefs(key, value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value", out _upsert);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
     /// <summary>Full path of the store file.</summary>
@@ -194,12 +193,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             if (together) _begin.ExecuteNonQuery();
             try
             {
-                foreach (string key in _unsavedOrder)
-                {
-                    _keyParameter.Value = key;
-                    _valueParameter.Value = _values[key];
-                    _upsert.ExecuteNonQuery();
-                }
+                foreach (string key in _unsavedOrder) Upsert(key, _values[key]);
                 if (together) _commit.ExecuteNonQuery();
             }
             catch (SqliteException) when (together)
@@ -266,9 +260,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             // The first inserts the row; the second takes the update path that every later set of a key takes.
             for (int value = 1; value <= 2 && dropped == null; value++)
             {
-                _keyParameter.Value = WriteCheckKey;
-                _valueParameter.Value = value;
-                _upsert.ExecuteNonQuery();
+                Upsert(WriteCheckKey, value);
                 if (readBack.ExecuteScalar() is not long held || held != value) dropped = "a write is dropped without an error";
             }
         }
@@ -282,6 +274,26 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         if (dropped != null)
             throw new StoreUnavailableException(FilePath, $"The store {FilePath} cannot be written: {dropped}; it is left as it is");
+    }
+
+    private void ReleaseUpsert() => _upsert.Dispose();
+
+    /// <summary>Writes one key; a failure throws the <see cref="SqliteException"/> the provider's command would.</summary>
+    private void Upsert(string key, int value)
+    {
+        if (!_keyBytes.TryGetValue(key, out var utf8)) _keyBytes[key] = utf8 = System.Text.Encoding.UTF8.GetBytes(key);
+        try
+        {
+            int rc = raw.sqlite3_bind_text(_upsert, 1, utf8);
+            if (rc == raw.SQLITE_OK) rc = raw.sqlite3_bind_int(_upsert, 2, value);
+            if (rc == raw.SQLITE_OK) rc = raw.sqlite3_step(_upsert);
+            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+        finally
+        {
+            raw.sqlite3_reset(_upsert);
+            raw.sqlite3_clear_bindings(_upsert);
+        }
     }
 
     private void RollBack()
@@ -467,6 +479,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private static SqliteStore? OpenForWriting(string path, GameLog log, TimeSpan busyTimeout, out string damage)
     {
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate, busyTimeout));
+        SqliteStore? store = null;
         try
         {
             connection.Open();
@@ -478,7 +491,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             Execute(connection, CreateTable);
             // Prepares the statements before the journal mode is switched, so a file with some other prefs
             // table is refused while it is still exactly as it was.
-            var store = new SqliteStore(path, connection, log);
+            store = new SqliteStore(path, connection, log);
             string? problem = Load(connection, store._values);
             if (problem == null)
             {
@@ -492,11 +505,14 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 return store;
             }
             damage = problem;
+            store.ReleaseUpsert();
             connection.Dispose();
             return null;
         }
         catch
         {
+            // The provider finalises its own commands as the connection closes, but not this statement.
+            store?.ReleaseUpsert();
             connection.Dispose();
             throw;
         }

@@ -4,10 +4,18 @@ using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Tweens;
 
-/// <summary>Starts and advances tweens. Tweens die with their object; sequences never wait for them.</summary>
+/// <summary>
+/// Starts and advances tweens. Tweens die with their object; sequences never wait for them. A tween's state comes
+/// from a pool and goes back to it at the end of the frame's pass in which the tween ended or was found killed, so
+/// that starting tweens during play allocates nothing once the pool holds as many as run at once.
+/// </summary>
 public sealed class TweenRunner
 {
-    private readonly List<Tween> _active = new();
+    /// <summary>States made with the runner: more than the levels run at once, so play never has to make one.</summary>
+    private const int PooledAtStart = 48;
+
+    private readonly List<TweenState> _active = new(PooledAtStart);
+    private readonly Stack<TweenState> _free = new(PooledAtStart);
     private readonly FrameTime _time;
     private readonly Action<string, Exception> _fault;
 
@@ -15,19 +23,23 @@ public sealed class TweenRunner
     {
         _time = time;
         _fault = fault;
+        for (int i = 0; i < PooledAtStart; i++) _free.Push(new TweenState { IsPooled = true });
     }
 
     public int Count => _active.Count;
 
-    /// <summary>Moves the object's world position to <paramref name="to"/>.</summary>
-    public Tween Move(SceneObject target, Vector3 to, float duration) => Add(new Tween(TweenKind.Move, target, to, duration, _time.Time));
+    /// <summary>Tween states waiting in the pool for the next start.</summary>
+    public int PooledCount => _free.Count;
 
-    public Tween MoveLocal(SceneObject target, Vector3 to, float duration) => Add(new Tween(TweenKind.LocalMove, target, to, duration, _time.Time));
+    /// <summary>Moves the object's world position to <paramref name="to"/>.</summary>
+    public Tween Move(SceneObject target, Vector3 to, float duration) => Add(TweenKind.Move, target, to, duration);
+
+    public Tween MoveLocal(SceneObject target, Vector3 to, float duration) => Add(TweenKind.LocalMove, target, to, duration);
 
     /// <summary>Scales the object uniformly to <paramref name="to"/> on all axes.</summary>
     public Tween Scale(SceneObject target, float to, float duration) => Scale(target, new Vector3(to), duration);
 
-    public Tween Scale(SceneObject target, Vector3 to, float duration) => Add(new Tween(TweenKind.Scale, target, to, duration, _time.Time));
+    public Tween Scale(SceneObject target, Vector3 to, float duration) => Add(TweenKind.Scale, target, to, duration);
 
     /// <summary>Kills every tween of <paramref name="target"/>.</summary>
     public void KillAll(SceneObject target)
@@ -36,11 +48,13 @@ public sealed class TweenRunner
             if (_active[i].Target == target) _active[i].IsDone = true;
     }
 
-    private Tween Add(Tween tween)
+    private Tween Add(TweenKind kind, SceneObject target, Vector3 to, float duration)
     {
-        ArgumentNullException.ThrowIfNull(tween.Target);
-        _active.Add(tween);
-        return tween;
+        ArgumentNullException.ThrowIfNull(target);
+        var state = _free.Count > 0 ? _free.Pop() : new TweenState();
+        state.Begin(kind, target, to, duration, _time.Time);
+        _active.Add(state);
+        return new Tween(state);
     }
 
     internal void Advance()
@@ -66,27 +80,48 @@ public sealed class TweenRunner
             t.IsDone = true;
             t.IsComplete = true;
             anyDone = true;
-            if (t.Completed is null) continue;
+            var completed = t.Completed;
+            var completedWithTarget = t.CompletedWithTarget;
+            if (completed is null && completedWithTarget is null) continue;
             try
             {
-                t.Completed();
+                if (completed is not null) completed();
+                else completedWithTarget!(t.Target);
             }
             catch (Exception ex)
             {
                 _fault($"completion action of a tween on '{t.Target.Path}'", ex);
             }
         }
-        if (anyDone) _active.RemoveAll(static t => t.IsDone);
+        if (anyDone) RemoveDone();
     }
 
-    private static Vector3 Read(Tween t) => t.Kind switch
+    /// <summary>Drops the ended tweens from the list, in order, and gives their states back to the pool.</summary>
+    private void RemoveDone()
+    {
+        int write = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.IsDone)
+            {
+                t.Release();
+                _free.Push(t);
+                continue;
+            }
+            _active[write++] = t;
+        }
+        _active.RemoveRange(write, _active.Count - write);
+    }
+
+    private static Vector3 Read(TweenState t) => t.Kind switch
     {
         TweenKind.Move => t.Target.Position,
         TweenKind.LocalMove => t.Target.LocalPosition,
         _ => t.Target.LocalScale,
     };
 
-    private static void Write(Tween t, Vector3 value)
+    private static void Write(TweenState t, Vector3 value)
     {
         switch (t.Kind)
         {
@@ -96,5 +131,10 @@ public sealed class TweenRunner
         }
     }
 
-    internal void Clear() => _active.Clear();
+    /// <summary>Ends every tween without its completion action; handles kept report them done.</summary>
+    internal void Clear()
+    {
+        for (int i = 0; i < _active.Count; i++) _active[i].IsDone = true;
+        RemoveDone();
+    }
 }
