@@ -29,8 +29,18 @@ internal sealed class TrafficWatch
     /// <summary>Room for rounding in the test that leaves far cars out; far more than a float's error on a road.</summary>
     private const float Slack = 0.05f;
 
-    private (float T, Vector3 Centre, Vector3 Heading)[] _centres = new (float, Vector3, Vector3)[64];
+    // Where the rider will be over a look: the moment, the distance along the road, the place, the heading, and
+    // the heading on the ground.
+    private float[] _times = new float[64];
+    private float[] _distances = new float[64];
+    private Vector3[] _centres = new Vector3[64];
+    private Vector3[] _headings = new Vector3[64];
+    private Vector2[] _alongs = new Vector2[64];
+    // The cars kept for the close look, with the ends of their crossings (equal for a car that stands).
     private int[] _near = new int[16];
+    private Vector3[] _nearStart = new Vector3[16];
+    private Vector3[] _nearEnd = new Vector3[16];
+    private bool[] _nearBounded = new bool[16];
     private readonly List<SceneObject> _cars = new();
     private readonly List<CrossingCar?> _crossings = new();
     private readonly List<float> _reach = new();
@@ -81,10 +91,31 @@ internal sealed class TrafficWatch
         return !IsClear(path, vehicle.Distance, 0f, StandStill, rider);
     }
 
-    private void Keep(ref int near, int car)
+    private void Keep(ref int near, int car, bool bounded, Vector3 start, Vector3 end)
     {
-        if (near == _near.Length) Array.Resize(ref _near, near * 2);
-        _near[near++] = car;
+        if (near == _near.Length)
+        {
+            Array.Resize(ref _near, near * 2);
+            Array.Resize(ref _nearStart, near * 2);
+            Array.Resize(ref _nearEnd, near * 2);
+            Array.Resize(ref _nearBounded, near * 2);
+        }
+        _near[near] = car;
+        _nearBounded[near] = bounded;
+        _nearStart[near] = start;
+        _nearEnd[near] = end;
+        near++;
+    }
+
+    private void EnsureSteps(int steps)
+    {
+        if (steps < _times.Length) return;
+        int size = _times.Length * 2;
+        Array.Resize(ref _times, size);
+        Array.Resize(ref _distances, size);
+        Array.Resize(ref _centres, size);
+        Array.Resize(ref _headings, size);
+        Array.Resize(ref _alongs, size);
     }
 
     private bool IsClear(SplinePath path, float distance, float speed, float seconds, RiderFootprint rider)
@@ -92,17 +123,22 @@ internal sealed class TrafficWatch
         float length = path.Length;
         // Where the rider will be, and the ground those places cover.
         int steps = 0;
-        var low = new Vector2(float.MaxValue);
-        var high = new Vector2(float.MinValue);
         for (float t = 0f; t <= seconds + 1e-4f; t += TimeStep)
         {
-            float d = MathF.Min(length, distance + speed * t);
-            if (steps == _centres.Length) Array.Resize(ref _centres, steps * 2);
-            var centre = path.PointAt(d);
-            _centres[steps] = (t, centre, path.DirectionAt(d));
+            EnsureSteps(steps);
+            _times[steps] = t;
+            _distances[steps] = MathF.Min(length, distance + speed * t);
+            steps++;
+        }
+        path.Sample(_distances.AsSpan(0, steps), _centres, _headings);
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (int s = 0; s < steps; s++)
+        {
+            var centre = _centres[s];
             low = Vector2.Min(low, new Vector2(centre.X, centre.Z));
             high = Vector2.Max(high, new Vector2(centre.X, centre.Z));
-            steps++;
+            _alongs[s] = RiderFootprint.Along(_headings[s]);
         }
         // A car whose whole crossing stays farther from all of them than it could reach is no threat: it is left
         // out of the close look, which would find nothing (the slack covers the rounding of the exact test).
@@ -117,28 +153,41 @@ internal sealed class TrafficWatch
             if (!moving) a = b = car.Position;
             else if (!crossing!.TryGetCrossingEnds(out a, out b))
             {
-                Keep(ref near, i);
+                Keep(ref near, i, false, default, default);
                 continue;
             }
             float gapX = MathF.Max(0f, MathF.Max(MathF.Min(a.X, b.X) - high.X, low.X - MathF.Max(a.X, b.X)));
             float gapZ = MathF.Max(0f, MathF.Max(MathF.Min(a.Z, b.Z) - high.Y, low.Y - MathF.Max(a.Z, b.Z)));
             if (MathF.Sqrt(gapX * gapX + gapZ * gapZ) > rider.Reach + _reach[i] + Margin + Slack) continue;
-            Keep(ref near, i);
+            Keep(ref near, i, true, a, b);
         }
         if (near == 0) return true;
 
+        // The same test moment by moment, where a car is asked where it will be only when the rider is then within
+        // its reach of the line it keeps to.
         for (int s = 0; s < steps; s++)
         {
-            var (t, centre, heading) = _centres[s];
+            var centre = _centres[s];
             for (int n = 0; n < near; n++)
             {
                 int i = _near[n];
-                var car = _cars[i];
+                if (_nearBounded[n] && GroundDistanceToSegment(centre, _nearStart[n], _nearEnd[n]) > rider.Reach + _reach[i] + Margin + Slack)
+                    continue;
                 var crossing = _crossings[i];
-                var at = crossing is not null && crossing.IsAlive ? crossing.PositionAfter(t) : car.Position;
-                if (rider.DistanceTo(centre, heading, at) < _reach[i] + Margin) return false;
+                var at = crossing is not null && crossing.IsAlive ? crossing.PositionAfter(_times[s]) : _cars[i].Position;
+                if (rider.DistanceAlong(centre, _alongs[s], at) < _reach[i] + Margin) return false;
             }
         }
         return true;
+    }
+
+    /// <summary>Ground distance from <paramref name="point"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private static float GroundDistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(point.X - a.X, point.Z - a.Z);
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 1e-12f ? Math.Clamp(Vector2.Dot(ap, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.Distance(ap, ab * t);
     }
 }
