@@ -46,9 +46,7 @@ public sealed class SplinePath : Component
     {
         EnsureTable();
         if (_samples.Length < 2) return Vector3.UnitZ;
-        int i = FindSegment(distance, out _);
-        var d = _samples[i + 1] - _samples[i];
-        return d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
+        return DirectionOf(FindSegment(distance, out _));
     }
 
     /// <summary>
@@ -76,13 +74,26 @@ public sealed class SplinePath : Component
         for (int k = 0; k < distances.Length; k++)
         {
             float distance = distances[k];
+            if (i >= 0 && BitConverter.SingleToInt32Bits(distance) == BitConverter.SingleToInt32Bits(previous))
+            {
+                // The same distance again (a rider standing, or held at the end): the same answers.
+                points[k] = points[k - 1];
+                directions[k] = directions[k - 1];
+                continue;
+            }
+            int before = i;
             float t;
             i = i >= 0 && distance >= previous ? WalkSegment(i, distance, out t) : FindSegment(distance, out t);
             previous = distance;
             points[k] = Vector3.Lerp(_samples[i], _samples[i + 1], t);
-            var d = _samples[i + 1] - _samples[i];
-            directions[k] = d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
+            directions[k] = i == before ? directions[k - 1] : DirectionOf(i);
         }
+    }
+
+    private Vector3 DirectionOf(int segment)
+    {
+        var d = _samples[segment + 1] - _samples[segment];
+        return d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
     }
 
     /// <summary>The distance along the path of the sample nearest to a world point.</summary>
