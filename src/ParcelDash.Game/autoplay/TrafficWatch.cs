@@ -36,11 +36,14 @@ internal sealed class TrafficWatch
     private Vector3[] _centres = new Vector3[64];
     private Vector3[] _headings = new Vector3[64];
     private Vector2[] _alongs = new Vector2[64];
-    // The cars kept for the close look, with the ends of their crossings (equal for a car that stands).
+    // Each car as it stands this frame: left out (gone or switched off), on the line between its ends (a car
+    // standing has both ends where it is), or braking and bound to no line; and whether it drives on a crossing.
+    private CarState[] _state = new CarState[16];
+    private Vector3[] _start = new Vector3[16];
+    private Vector3[] _end = new Vector3[16];
+    private bool[] _moving = new bool[16];
+    // The cars kept for the close look.
     private int[] _near = new int[16];
-    private Vector3[] _nearStart = new Vector3[16];
-    private Vector3[] _nearEnd = new Vector3[16];
-    private bool[] _nearBounded = new bool[16];
     private readonly List<SceneObject> _cars = new();
     private readonly List<CrossingCar?> _crossings = new();
     private readonly List<float> _reach = new();
@@ -55,6 +58,13 @@ internal sealed class TrafficWatch
         _reach.Clear();
         if (scene is null) return;
         for (int i = 0; i < scene.RootCount; i++) Collect(scene.GetRoot(i));
+        int count = _cars.Count;
+        if (_state.Length >= count) return;
+        Array.Resize(ref _state, count);
+        Array.Resize(ref _start, count);
+        Array.Resize(ref _end, count);
+        Array.Resize(ref _moving, count);
+        Array.Resize(ref _near, count);
     }
 
     private void Collect(SceneObject obj)
@@ -87,24 +97,32 @@ internal sealed class TrafficWatch
     {
         var path = vehicle.path;
         if (path is null || _cars.Count == 0) return true;
+        Survey();
         if (IsClear(path, vehicle.Distance, RideSpeed, LookAhead, rider)) return true;
         return !IsClear(path, vehicle.Distance, 0f, StandStill, rider);
     }
 
-    private void Keep(ref int near, int car, bool bounded, Vector3 start, Vector3 end)
+    /// <summary>Where each car stands this frame, for both looks.</summary>
+    private void Survey()
     {
-        if (near == _near.Length)
+        for (int i = 0; i < _cars.Count; i++)
         {
-            Array.Resize(ref _near, near * 2);
-            Array.Resize(ref _nearStart, near * 2);
-            Array.Resize(ref _nearEnd, near * 2);
-            Array.Resize(ref _nearBounded, near * 2);
+            var car = _cars[i];
+            _moving[i] = false;
+            if (car.IsDestroyed || !car.ActiveInHierarchy)
+            {
+                _state[i] = CarState.Gone;
+                continue;
+            }
+            var crossing = _crossings[i];
+            _moving[i] = crossing is not null && crossing.IsAlive;
+            if (!_moving[i])
+            {
+                _start[i] = _end[i] = car.Position;
+                _state[i] = CarState.OnLine;
+            }
+            else _state[i] = crossing!.TryGetCrossingEnds(out _start[i], out _end[i]) ? CarState.OnLine : CarState.Loose;
         }
-        _near[near] = car;
-        _nearBounded[near] = bounded;
-        _nearStart[near] = start;
-        _nearEnd[near] = end;
-        near++;
     }
 
     private void EnsureSteps(int steps)
@@ -145,21 +163,16 @@ internal sealed class TrafficWatch
         int near = 0;
         for (int i = 0; i < _cars.Count; i++)
         {
-            var car = _cars[i];
-            if (car.IsDestroyed || !car.ActiveInHierarchy) continue;
-            var crossing = _crossings[i];
-            bool moving = crossing is not null && crossing.IsAlive;
-            Vector3 a, b;
-            if (!moving) a = b = car.Position;
-            else if (!crossing!.TryGetCrossingEnds(out a, out b))
+            var state = _state[i];
+            if (state == CarState.Gone) continue;
+            if (state == CarState.OnLine)
             {
-                Keep(ref near, i, false, default, default);
-                continue;
+                Vector3 a = _start[i], b = _end[i];
+                float gapX = MathF.Max(0f, MathF.Max(MathF.Min(a.X, b.X) - high.X, low.X - MathF.Max(a.X, b.X)));
+                float gapZ = MathF.Max(0f, MathF.Max(MathF.Min(a.Z, b.Z) - high.Y, low.Y - MathF.Max(a.Z, b.Z)));
+                if (MathF.Sqrt(gapX * gapX + gapZ * gapZ) > rider.Reach + _reach[i] + Margin + Slack) continue;
             }
-            float gapX = MathF.Max(0f, MathF.Max(MathF.Min(a.X, b.X) - high.X, low.X - MathF.Max(a.X, b.X)));
-            float gapZ = MathF.Max(0f, MathF.Max(MathF.Min(a.Z, b.Z) - high.Y, low.Y - MathF.Max(a.Z, b.Z)));
-            if (MathF.Sqrt(gapX * gapX + gapZ * gapZ) > rider.Reach + _reach[i] + Margin + Slack) continue;
-            Keep(ref near, i, true, a, b);
+            _near[near++] = i;
         }
         if (near == 0) return true;
 
@@ -171,10 +184,9 @@ internal sealed class TrafficWatch
             for (int n = 0; n < near; n++)
             {
                 int i = _near[n];
-                if (_nearBounded[n] && GroundDistanceToSegment(centre, _nearStart[n], _nearEnd[n]) > rider.Reach + _reach[i] + Margin + Slack)
+                if (_state[i] == CarState.OnLine && GroundDistanceToSegment(centre, _start[i], _end[i]) > rider.Reach + _reach[i] + Margin + Slack)
                     continue;
-                var crossing = _crossings[i];
-                var at = crossing is not null && crossing.IsAlive ? crossing.PositionAfter(_times[s]) : _cars[i].Position;
+                var at = _moving[i] ? _crossings[i]!.PositionAfter(_times[s]) : _start[i];
                 if (rider.DistanceAlong(centre, _alongs[s], at) < _reach[i] + Margin) return false;
             }
         }
@@ -190,4 +202,6 @@ internal sealed class TrafficWatch
         float t = lengthSquared > 1e-12f ? Math.Clamp(Vector2.Dot(ap, ab) / lengthSquared, 0f, 1f) : 0f;
         return Vector2.Distance(ap, ab * t);
     }
+
+    private enum CarState : byte { Gone, OnLine, Loose }
 }
