@@ -42,8 +42,9 @@ internal sealed class TrafficWatch
     private Vector3[] _start = new Vector3[16];
     private Vector3[] _end = new Vector3[16];
     private bool[] _moving = new bool[16];
-    // The cars kept for the close look.
+    // The cars kept for the close look, and whether the rider is in reach of each one's line at a moment.
     private int[] _near = new int[16];
+    private bool[] _inReach = new bool[16];
     private readonly List<SceneObject> _cars = new();
     private readonly List<CrossingCar?> _crossings = new();
     private readonly List<float> _reach = new();
@@ -65,6 +66,7 @@ internal sealed class TrafficWatch
         Array.Resize(ref _end, count);
         Array.Resize(ref _moving, count);
         Array.Resize(ref _near, count);
+        Array.Resize(ref _inReach, count);
     }
 
     private void Collect(SceneObject obj)
@@ -156,7 +158,6 @@ internal sealed class TrafficWatch
             var centre = _centres[s];
             low = Vector2.Min(low, new Vector2(centre.X, centre.Z));
             high = Vector2.Max(high, new Vector2(centre.X, centre.Z));
-            _alongs[s] = RiderFootprint.Along(_headings[s]);
         }
         // A car whose whole crossing stays farther from all of them than it could reach is no threat: it is left
         // out of the close look, which would find nothing (the slack covers the rounding of the exact test).
@@ -177,21 +178,31 @@ internal sealed class TrafficWatch
         if (near == 0) return true;
 
         // The same test moment by moment, where a car is asked where it will be only when the rider is then within
-        // its reach of the line it keeps to.
+        // its reach of the line it keeps to. A rider who stands (or is held at the road's end) is in the same place
+        // at every moment, so what follows from his place alone is worked out once.
         for (int s = 0; s < steps; s++)
         {
             var centre = _centres[s];
+            bool samePlace = s > 0 && SameBits(centre, _centres[s - 1]) && SameBits(_headings[s], _headings[s - 1]);
+            if (!samePlace) _alongs[s] = RiderFootprint.Along(_headings[s]);
+            else _alongs[s] = _alongs[s - 1];
             for (int n = 0; n < near; n++)
             {
                 int i = _near[n];
-                if (_state[i] == CarState.OnLine && GroundDistanceToSegment(centre, _start[i], _end[i]) > rider.Reach + _reach[i] + Margin + Slack)
-                    continue;
+                if (!samePlace)
+                    _inReach[n] = _state[i] != CarState.OnLine || GroundDistanceToSegment(centre, _start[i], _end[i]) <= rider.Reach + _reach[i] + Margin + Slack;
+                if (!_inReach[n]) continue;
                 var at = _moving[i] ? _crossings[i]!.PositionAfter(_times[s]) : _start[i];
                 if (rider.DistanceAlong(centre, _alongs[s], at) < _reach[i] + Margin) return false;
             }
         }
         return true;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Ground distance from <paramref name="point"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
     private static float GroundDistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
