@@ -79,14 +79,14 @@ public sealed class Animator : Component
         {
             case AnimatorMotion.Spin:
                 if (!playing) return;
-                _spinAngle = (_spinAngle + speed * dt) % 360f;
+                _spinAngle = MathX.Remainder(_spinAngle + speed * dt, 360f);
                 Object.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(UnitAxis, _spinAngle * MathX.Deg2Rad);
                 return;
             case AnimatorMotion.Bob:
             case AnimatorMotion.Swing:
                 _weight = MathX.Clamp01(_weight + (playing ? dt : -dt) * 4f);
                 if (_weight <= 0f && !playing) return;
-                if (playing) _phase = (_phase + speed * dt) % 1f;
+                if (playing) _phase = MathX.Remainder(_phase + speed * dt, 1f);
                 float wave = MathF.Sin((_phase + phaseOffset) * MathF.Tau) * _weight;
                 var ax = UnitAxis;
                 if (motion == AnimatorMotion.Bob)
