@@ -127,9 +127,8 @@ internal sealed class TrafficWatch
         }
     }
 
-    private void EnsureSteps(int steps)
+    private void GrowSteps()
     {
-        if (steps < _times.Length) return;
         int size = _times.Length * 2;
         Array.Resize(ref _times, size);
         Array.Resize(ref _distances, size);
@@ -145,7 +144,7 @@ internal sealed class TrafficWatch
         int steps = 0;
         for (float t = 0f; t <= seconds + 1e-4f; t += TimeStep)
         {
-            EnsureSteps(steps);
+            if (steps == _times.Length) GrowSteps();
             _times[steps] = t;
             _distances[steps] = MathF.Min(length, distance + speed * t);
             steps++;
