@@ -25,12 +25,20 @@ internal readonly struct RiderFootprint
     /// <summary>How far the outline reaches from its centre: no point farther than this plus d is within d of it.</summary>
     public float Reach => _halfSegment + _radius;
 
-    /// <summary>Ground distance from a point to the rider's outline when he stands at <paramref name="centre"/> facing <paramref name="heading"/>.</summary>
-    public float DistanceTo(Vector3 centre, Vector3 heading, Vector3 point)
+    /// <summary>The unit ground direction of <paramref name="heading"/> (straight ahead when it has none), for <see cref="DistanceAlong"/>.</summary>
+    public static Vector2 Along(Vector3 heading)
     {
         var along = new Vector2(heading.X, heading.Z);
         float len = along.Length();
-        along = len > 1e-6f ? along / len : Vector2.UnitY;
+        return len > 1e-6f ? along / len : Vector2.UnitY;
+    }
+
+    /// <summary>
+    /// Ground distance from a point to the rider's outline when he stands at <paramref name="centre"/> facing
+    /// <paramref name="along"/> (from <see cref="Along"/>, worked out once for every car asked about).
+    /// </summary>
+    public float DistanceAlong(Vector3 centre, Vector2 along, Vector3 point)
+    {
         var rel = new Vector2(point.X - centre.X, point.Z - centre.Z);
         float t = Math.Clamp(Vector2.Dot(rel, along), -_halfSegment, _halfSegment);
         return MathF.Max(0f, Vector2.Distance(rel, along * t) - _radius);

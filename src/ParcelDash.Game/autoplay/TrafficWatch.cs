@@ -29,8 +29,22 @@ internal sealed class TrafficWatch
     /// <summary>Room for rounding in the test that leaves far cars out; far more than a float's error on a road.</summary>
     private const float Slack = 0.05f;
 
-    private (float T, Vector3 Centre, Vector3 Heading)[] _centres = new (float, Vector3, Vector3)[64];
+    // Where the rider will be over a look: the moment, the distance along the road, the place, the heading, and
+    // the heading on the ground.
+    private float[] _times = new float[64];
+    private float[] _distances = new float[64];
+    private Vector3[] _centres = new Vector3[64];
+    private Vector3[] _headings = new Vector3[64];
+    private Vector2[] _alongs = new Vector2[64];
+    // Each car as it stands this frame: left out (gone or switched off), on the line between its ends (a car
+    // standing has both ends where it is), or braking and bound to no line; and whether it drives on a crossing.
+    private CarState[] _state = new CarState[16];
+    private Vector3[] _start = new Vector3[16];
+    private Vector3[] _end = new Vector3[16];
+    private bool[] _moving = new bool[16];
+    // The cars kept for the close look, and whether the rider is in reach of each one's line at a moment.
     private int[] _near = new int[16];
+    private bool[] _inReach = new bool[16];
     private readonly List<SceneObject> _cars = new();
     private readonly List<CrossingCar?> _crossings = new();
     private readonly List<float> _reach = new();
@@ -45,6 +59,14 @@ internal sealed class TrafficWatch
         _reach.Clear();
         if (scene is null) return;
         for (int i = 0; i < scene.RootCount; i++) Collect(scene.GetRoot(i));
+        int count = _cars.Count;
+        if (_state.Length >= count) return;
+        Array.Resize(ref _state, count);
+        Array.Resize(ref _start, count);
+        Array.Resize(ref _end, count);
+        Array.Resize(ref _moving, count);
+        Array.Resize(ref _near, count);
+        Array.Resize(ref _inReach, count);
     }
 
     private void Collect(SceneObject obj)
@@ -77,14 +99,42 @@ internal sealed class TrafficWatch
     {
         var path = vehicle.path;
         if (path is null || _cars.Count == 0) return true;
+        Survey();
         if (IsClear(path, vehicle.Distance, RideSpeed, LookAhead, rider)) return true;
         return !IsClear(path, vehicle.Distance, 0f, StandStill, rider);
     }
 
-    private void Keep(ref int near, int car)
+    /// <summary>Where each car stands this frame, for both looks.</summary>
+    private void Survey()
     {
-        if (near == _near.Length) Array.Resize(ref _near, near * 2);
-        _near[near++] = car;
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var car = _cars[i];
+            _moving[i] = false;
+            if (car.IsDestroyed || !car.ActiveInHierarchy)
+            {
+                _state[i] = CarState.Gone;
+                continue;
+            }
+            var crossing = _crossings[i];
+            _moving[i] = crossing is not null && crossing.IsAlive;
+            if (!_moving[i])
+            {
+                _start[i] = _end[i] = car.Position;
+                _state[i] = CarState.OnLine;
+            }
+            else _state[i] = crossing!.TryGetCrossingEnds(out _start[i], out _end[i]) ? CarState.OnLine : CarState.Loose;
+        }
+    }
+
+    private void GrowSteps()
+    {
+        int size = _times.Length * 2;
+        Array.Resize(ref _times, size);
+        Array.Resize(ref _distances, size);
+        Array.Resize(ref _centres, size);
+        Array.Resize(ref _headings, size);
+        Array.Resize(ref _alongs, size);
     }
 
     private bool IsClear(SplinePath path, float distance, float speed, float seconds, RiderFootprint rider)
@@ -92,53 +142,76 @@ internal sealed class TrafficWatch
         float length = path.Length;
         // Where the rider will be, and the ground those places cover.
         int steps = 0;
-        var low = new Vector2(float.MaxValue);
-        var high = new Vector2(float.MinValue);
         for (float t = 0f; t <= seconds + 1e-4f; t += TimeStep)
         {
-            float d = MathF.Min(length, distance + speed * t);
-            if (steps == _centres.Length) Array.Resize(ref _centres, steps * 2);
-            var centre = path.PointAt(d);
-            _centres[steps] = (t, centre, path.DirectionAt(d));
+            if (steps == _times.Length) GrowSteps();
+            _times[steps] = t;
+            _distances[steps] = MathF.Min(length, distance + speed * t);
+            steps++;
+        }
+        path.Sample(_distances.AsSpan(0, steps), _centres, _headings);
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (int s = 0; s < steps; s++)
+        {
+            var centre = _centres[s];
             low = Vector2.Min(low, new Vector2(centre.X, centre.Z));
             high = Vector2.Max(high, new Vector2(centre.X, centre.Z));
-            steps++;
         }
         // A car whose whole crossing stays farther from all of them than it could reach is no threat: it is left
         // out of the close look, which would find nothing (the slack covers the rounding of the exact test).
         int near = 0;
         for (int i = 0; i < _cars.Count; i++)
         {
-            var car = _cars[i];
-            if (car.IsDestroyed || !car.ActiveInHierarchy) continue;
-            var crossing = _crossings[i];
-            bool moving = crossing is not null && crossing.IsAlive;
-            Vector3 a, b;
-            if (!moving) a = b = car.Position;
-            else if (!crossing!.TryGetCrossingEnds(out a, out b))
+            var state = _state[i];
+            if (state == CarState.Gone) continue;
+            if (state == CarState.OnLine)
             {
-                Keep(ref near, i);
-                continue;
+                Vector3 a = _start[i], b = _end[i];
+                float gapX = MathF.Max(0f, MathF.Max(MathF.Min(a.X, b.X) - high.X, low.X - MathF.Max(a.X, b.X)));
+                float gapZ = MathF.Max(0f, MathF.Max(MathF.Min(a.Z, b.Z) - high.Y, low.Y - MathF.Max(a.Z, b.Z)));
+                if (MathF.Sqrt(gapX * gapX + gapZ * gapZ) > rider.Reach + _reach[i] + Margin + Slack) continue;
             }
-            float gapX = MathF.Max(0f, MathF.Max(MathF.Min(a.X, b.X) - high.X, low.X - MathF.Max(a.X, b.X)));
-            float gapZ = MathF.Max(0f, MathF.Max(MathF.Min(a.Z, b.Z) - high.Y, low.Y - MathF.Max(a.Z, b.Z)));
-            if (MathF.Sqrt(gapX * gapX + gapZ * gapZ) > rider.Reach + _reach[i] + Margin + Slack) continue;
-            Keep(ref near, i);
+            _near[near++] = i;
         }
         if (near == 0) return true;
 
+        // The same test moment by moment, where a car is asked where it will be only when the rider is then within
+        // its reach of the line it keeps to. A rider who stands (or is held at the road's end) is in the same place
+        // at every moment, so what follows from his place alone is worked out once.
         for (int s = 0; s < steps; s++)
         {
-            var (t, centre, heading) = _centres[s];
+            var centre = _centres[s];
+            bool samePlace = s > 0 && SameBits(centre, _centres[s - 1]) && SameBits(_headings[s], _headings[s - 1]);
+            if (!samePlace) _alongs[s] = RiderFootprint.Along(_headings[s]);
+            else _alongs[s] = _alongs[s - 1];
             for (int n = 0; n < near; n++)
             {
                 int i = _near[n];
-                var car = _cars[i];
-                var crossing = _crossings[i];
-                var at = crossing is not null && crossing.IsAlive ? crossing.PositionAfter(t) : car.Position;
-                if (rider.DistanceTo(centre, heading, at) < _reach[i] + Margin) return false;
+                if (!samePlace)
+                    _inReach[n] = _state[i] != CarState.OnLine || GroundDistanceToSegment(centre, _start[i], _end[i]) <= rider.Reach + _reach[i] + Margin + Slack;
+                if (!_inReach[n]) continue;
+                var at = _moving[i] ? _crossings[i]!.PositionAfter(_times[s]) : _start[i];
+                if (rider.DistanceAlong(centre, _alongs[s], at) < _reach[i] + Margin) return false;
             }
         }
         return true;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>Ground distance from <paramref name="point"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private static float GroundDistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(point.X - a.X, point.Z - a.Z);
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 1e-12f ? Math.Clamp(Vector2.Dot(ap, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.Distance(ap, ab * t);
+    }
+
+    private enum CarState : byte { Gone, OnLine, Loose }
 }

@@ -23,8 +23,8 @@ public sealed class Turntable : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        _angle = (_angle + degreesPerSecond * dt) % 360f;
-        _phase = (_phase + bobSpeed * dt) % 1f;
+        _angle = MathX.Remainder(_angle + degreesPerSecond * dt, 360f);
+        _phase = MathX.Remainder(_phase + bobSpeed * dt, 1f);
         Object.LocalRotation = _restRotation * MathX.AngleAxis(_angle, Vector3.UnitY);
         Object.LocalPosition = _rest + new Vector3(0f, MathF.Sin(_phase * MathF.Tau) * bobHeight, 0f);
     }

@@ -68,25 +68,27 @@ public sealed class Animator : Component
         _restRotation = Object.LocalRotation;
     }
 
+    private Vector3 UnitAxis => axis.LengthSquared() > 0f ? Vector3.Normalize(axis) : Vector3.UnitX;
+
     protected internal override void LateUpdate()
     {
         if (motion == AnimatorMotion.None) return;
         float dt = Time.DeltaTime;
         bool playing = IsPlaying;
-        var ax = axis.LengthSquared() > 0f ? Vector3.Normalize(axis) : Vector3.UnitX;
         switch (motion)
         {
             case AnimatorMotion.Spin:
                 if (!playing) return;
-                _spinAngle = (_spinAngle + speed * dt) % 360f;
-                Object.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(ax, _spinAngle * MathX.Deg2Rad);
+                _spinAngle = MathX.Remainder(_spinAngle + speed * dt, 360f);
+                Object.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(UnitAxis, _spinAngle * MathX.Deg2Rad);
                 return;
             case AnimatorMotion.Bob:
             case AnimatorMotion.Swing:
                 _weight = MathX.Clamp01(_weight + (playing ? dt : -dt) * 4f);
                 if (_weight <= 0f && !playing) return;
-                if (playing) _phase = (_phase + speed * dt) % 1f;
+                if (playing) _phase = MathX.Remainder(_phase + speed * dt, 1f);
                 float wave = MathF.Sin((_phase + phaseOffset) * MathF.Tau) * _weight;
+                var ax = UnitAxis;
                 if (motion == AnimatorMotion.Bob)
                     Object.LocalPosition = _restPosition + ax * (wave * amplitude);
                 else

@@ -14,6 +14,18 @@ public static class MathX
 
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
 
+    /// <summary>
+    /// <c>value % period</c> to the bit, without the library call in the common case of an angle or phase that has
+    /// just gone past the period: below one period the remainder is the value, below two it is the value less one
+    /// period, and that subtraction is exact.
+    /// </summary>
+    public static float Remainder(float value, float period)
+    {
+        if (value >= 0f && value < period) return value;
+        if (value >= period && value < 2f * period) return value - period;
+        return value % period;
+    }
+
     /// <summary>Linear interpolation with the fraction clamped to 0…1.</summary>
     public static float Lerp(float from, float to, float t) => from + (to - from) * Clamp01(t);
 

@@ -46,8 +46,53 @@ public sealed class SplinePath : Component
     {
         EnsureTable();
         if (_samples.Length < 2) return Vector3.UnitZ;
-        int i = FindSegment(distance, out _);
-        var d = _samples[i + 1] - _samples[i];
+        return DirectionOf(FindSegment(distance, out _));
+    }
+
+    /// <summary>
+    /// <see cref="PointAt"/> and <see cref="DirectionAt"/> for each of <paramref name="distances"/>, with the same
+    /// results: the table is checked once, and while the distances do not decrease the search for each goes on from
+    /// where the one before ended.
+    /// </summary>
+    public void Sample(ReadOnlySpan<float> distances, Span<Vector3> points, Span<Vector3> directions)
+    {
+        if (points.Length < distances.Length || directions.Length < distances.Length)
+            throw new ArgumentException("one point and one direction for each distance");
+        EnsureTable();
+        if (_samples.Length < 2)
+        {
+            var only = _samples.Length == 0 ? Object.Position : _samples[0];
+            for (int k = 0; k < distances.Length; k++)
+            {
+                points[k] = only;
+                directions[k] = Vector3.UnitZ;
+            }
+            return;
+        }
+        int i = -1;
+        float previous = 0f;
+        for (int k = 0; k < distances.Length; k++)
+        {
+            float distance = distances[k];
+            if (i >= 0 && BitConverter.SingleToInt32Bits(distance) == BitConverter.SingleToInt32Bits(previous))
+            {
+                // The same distance again (a rider standing, or held at the end): the same answers.
+                points[k] = points[k - 1];
+                directions[k] = directions[k - 1];
+                continue;
+            }
+            int before = i;
+            float t;
+            i = i >= 0 && distance >= previous ? WalkSegment(i, distance, out t) : FindSegment(distance, out t);
+            previous = distance;
+            points[k] = Vector3.Lerp(_samples[i], _samples[i + 1], t);
+            directions[k] = i == before ? directions[k - 1] : DirectionOf(i);
+        }
+    }
+
+    private Vector3 DirectionOf(int segment)
+    {
+        var d = _samples[segment + 1] - _samples[segment];
         return d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
     }
 
@@ -81,6 +126,23 @@ public sealed class SplinePath : Component
 
     /// <summary>The table is made as the scene loads, not in its first frame; a path moved later makes it again.</summary>
     protected internal override void Awake() => EnsureTable();
+
+    /// <summary>
+    /// <see cref="FindSegment"/> for a distance at or past the one that gave <paramref name="from"/>: the segment the
+    /// search would find is the last whose start is not past the distance (short of the last sample), so walking on
+    /// from there reaches the same one.
+    /// </summary>
+    private int WalkSegment(int from, float distance, out float t)
+    {
+        float total = _lengths[^1];
+        distance = Math.Clamp(distance, 0f, total);
+        int last = _lengths.Length - 1;
+        int lo = from;
+        while (lo + 1 < last && _lengths[lo + 1] <= distance) lo++;
+        float span = _lengths[lo + 1] - _lengths[lo];
+        t = span <= 1e-9f ? 0f : (distance - _lengths[lo]) / span;
+        return lo;
+    }
 
     /// <summary>Call after changing <see cref="points"/> or moving the path object at run time.</summary>
     public void Rebuild() => _builtPointCount = -1;

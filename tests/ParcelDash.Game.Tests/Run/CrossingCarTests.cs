@@ -87,4 +87,26 @@ public sealed class CrossingCarTests
             Assert.False(wheel.GetBool("move"));
         }
     }
+
+    [Theory]
+    [InlineData(1.0)]   // driving over: its heading holds
+    [InlineData(2.55)]  // waiting at the far side before it turns: nothing about it changes
+    public void A_car_moved_or_turned_from_outside_is_put_back_on_its_crossing_the_next_frame(double seconds)
+    {
+        var (f, car, _) = Road(Vector3.Zero, 0);
+        using (f)
+        {
+            f.RunSeconds(seconds);
+            var position = car.Object.LocalPosition;
+            var rotation = car.Object.LocalRotation;
+            f.Run(1);
+            var expected = (car.Object.LocalPosition, car.Object.LocalRotation);
+            car.Object.LocalPosition = position + new Vector3(0, 3, 2);
+            car.Object.LocalRotation = MathX.Euler(0, 70, 0) * rotation;
+            f.Run(1);
+            Assert.Equal(expected.LocalRotation, car.Object.LocalRotation);
+            if (seconds > 2) Assert.Equal(expected.LocalPosition, car.Object.LocalPosition);
+            else Assert.Equal(expected.LocalPosition.X + 0.1f, car.Object.LocalPosition.X, 3);
+        }
+    }
 }

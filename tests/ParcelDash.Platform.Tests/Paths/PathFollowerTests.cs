@@ -52,4 +52,28 @@ public sealed class PathFollowerTests
         Assert.InRange(path.Length, chord * 0.99f, chord * 1.2f);
         Assert.True(Vector3.Distance(new Vector3(10, 0, 10), path.PointAt(path.Length / 2)) < 0.5f);
     }
+
+    [Theory]
+    [InlineData(new[] { -3f, 0f, 0f, 0.4f, 5f, 5f, 19.99f, 20f, 33.3f, 60f, 61f, 500f })]
+    [InlineData(new[] { 40f, 12f, 12.5f, 3f, 70f, -1f, 25f, 20f })]
+    public void Sampling_the_path_gives_what_asking_point_by_point_gives(float[] distances)
+    {
+        using var t = new TestEngine(new CodeSceneSource().Add("road", (_, _) => { }));
+        t.Engine.LoadSceneNow(0);
+        var pathObj = t.Engine.CreateObject("Path");
+        pathObj.LocalPosition = new Vector3(3, 0, -7);
+        var path = pathObj.AddComponent<SplinePath>();
+        // A repeated point makes segments of no length, which the search must step over alike.
+        path.points.AddRange(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 20), new Vector3(0, 0, 20), new Vector3(15, 0, 35), new Vector3(15, 0, 60) });
+        var points = new Vector3[distances.Length];
+        var directions = new Vector3[distances.Length];
+
+        path.Sample(distances, points, directions);
+
+        for (int i = 0; i < distances.Length; i++)
+        {
+            Assert.Equal(path.PointAt(distances[i]), points[i]);
+            Assert.Equal(path.DirectionAt(distances[i]), directions[i]);
+        }
+    }
 }
