@@ -37,8 +37,14 @@ public class FrameAgainstCubesBenchmark
     [Params("540x960", "1080x1920")]
     public string Size { get; set; } = "";
 
-    [Params("before", "no-msaa", "16-segments", "after")]
+    /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "after"];
+
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "after")]
     public string Picture { get; set; } = "";
+
+    /// <summary>True when this picture has <paramref name="lever"/>.</summary>
+    private bool Has(string lever) => Array.IndexOf(Levers, Picture) >= Array.IndexOf(Levers, lever);
 
     [ParamsSource(nameof(TableLevels))]
     public string Level { get; set; } = "";
@@ -57,12 +63,12 @@ public class FrameAgainstCubesBenchmark
     {
         int x = Size.IndexOf('x');
         int width = int.Parse(Size[..x]), height = int.Parse(Size[(x + 1)..]);
-        TestWindow.Open(width, height, msaa: Picture == "before");
+        if (Array.IndexOf(Levers, Picture) < 0) throw new ArgumentException($"no picture '{Picture}': one of {string.Join(", ", Levers)}");
+        TestWindow.Open(width, height, msaa: !Has("no-msaa"));
         _screen = new Vector2(width, height);
         _game = new HeadlessGame();
         var content = new ContentPaths(HeadlessGame.ContentFolder);
-        var meshes = Picture is "before" or "no-msaa" ? new PrimitiveMeshes(16, 24) : new PrimitiveMeshes();
-        _renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Picture == "after" };
+        _renderer = RendererFor(content, Has("welded"));
         if (!_renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         _fonts = new UiFonts(UiFonts.Prepare(content), _game.Log);
         _sprites = new UiSprites(content, _game.Log);
@@ -72,23 +78,64 @@ public class FrameAgainstCubesBenchmark
         _game.Step(LevelDrawBenchmark.PlayedFrames);
     }
 
+    private SceneRenderer RendererFor(ContentPaths content, bool welded)
+    {
+        var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw") };
+        if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
+        return renderer;
+    }
+
+    /// <summary>
+    /// The census alone, outside BenchmarkDotNet (`census SIZE PICTURE [LEVEL...]` on the command line): the same
+    /// window, frames and timing as the benchmark's setup, over every level or the ones named.
+    /// </summary>
+    public static void RunCensus(string size, string picture, IReadOnlyList<string> levels)
+    {
+        var bench = new FrameAgainstCubesBenchmark { Size = size, Picture = picture, Level = TableLevels().First() };
+        bench.Open(census: false);
+        try
+        {
+            bench.Census(levels.Count > 0 ? levels : LevelDrawBenchmark.LevelFiles().ToList());
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
     /// <summary>Every level's frame against the cubes', each timed right after the other.</summary>
-    private void Census()
+    private void Census() => Census(LevelDrawBenchmark.LevelFiles().ToList());
+
+    private void Census(IReadOnlyList<string> levels)
     {
         double worst = 0;
         string worstLevel = "";
-        foreach (string level in LevelDrawBenchmark.LevelFiles())
+        var ratios = new List<double>();
+        using var unwelded = Has("welded") ? RendererFor(new ContentPaths(HeadlessGame.ContentFolder), welded: false) : null;
+        foreach (string level in levels)
         {
             _game.Load(_game.SceneIndexOf(level));
             _game.Step(LevelDrawBenchmark.PlayedFrames);
-            if (Picture == "after")
+            if (Has("lights-per-draw"))
                 TestWindow.RequireSamePicture(() => { _renderer.LightsPerDraw = false; DrawGameFrame(); }, () => { _renderer.LightsPerDraw = true; DrawGameFrame(); });
+            if (unwelded is not null)
+            {
+                var (pixels, largest) = TestWindow.Differences(() => unwelded.Draw(_game.Engine), () => _renderer.Draw(_game.Engine));
+                Console.WriteLine($"// census {Size} {Picture} {level}: welded meshes change {pixels} pixels, by at most {largest}");
+            }
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame);
             double ratio = ours / cubes;
             if (ratio > worst) (worst, worstLevel) = (ratio, level);
-            Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00}");
+            ratios.Add(ratio);
+            var count = new DrawCount();
+            using (var meshes = new PrimitiveMeshes())
+                SceneDraws.Emit(_game.Engine, meshes, SceneRenderer.FrustumOf(_game.Engine.MainCamera!), ref count);
+            Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00}; {count.Draws} draws, {count.Vertices} vertices");
         }
-        Console.WriteLine($"// census {Size} {Picture}: highest ratio {worst:0.00} ({worstLevel})");
+        ratios.Sort();
+        double median = ratios.Count % 2 == 1 ? ratios[ratios.Count / 2] : (ratios[ratios.Count / 2 - 1] + ratios[ratios.Count / 2]) / 2;
+        Console.WriteLine($"// census {Size} {Picture}: median ratio {median:0.00}, highest {worst:0.00} ({worstLevel})");
     }
 
     private static double Time(Action draw)
