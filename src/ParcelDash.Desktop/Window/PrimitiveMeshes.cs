@@ -32,7 +32,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         Plane = Raylib.GenMeshPlane(1, 1, 1, 1);
         if (!welded) return;
         Sphere = MeshWelding.Weld(Sphere);
-        Cylinder = MeshWelding.Weld(Cylinder);
+        Cylinder = MeshWelding.OneBand(MeshWelding.Weld(Cylinder));
         Cone = MeshWelding.Weld(Cone);
     }
 
