@@ -11,15 +11,20 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// <summary>
 /// The frame a player sees against the frame's goal, side by side in one window: a level frame as the window
 /// draws it (the scene, then the level's interface) against <see cref="BareCubes"/>, at the game's window size
-/// and at twice it. <see cref="Picture"/> takes the levers one by one: "before" is the picture as it was (4×
-/// MSAA, round meshes of 24 segments, every light of the frame in every draw), "no-msaa" that without MSAA,
-/// "16-segments" that with the round meshes of <see cref="PrimitiveMeshes.Slices"/> segments too, "after" the
-/// frame the game draws on this renderer now, each mesh also given only the lights that reach it. The levels are played ten seconds in first.
+/// and at twice it. <see cref="Picture"/> takes the levers one by one, each picture with those before it too:
+/// "before" is the picture as it was (4× MSAA, round meshes of 24 segments, every light of the frame in every
+/// draw), "no-msaa" that without MSAA, "16-segments" with the round meshes of <see cref="PrimitiveMeshes.Slices"/>
+/// segments, "lights-per-draw" with each mesh given only the lights that reach it, "welded" with the round meshes
+/// indexed over their corners and the cylinders one band up the side (<see cref="MeshWelding"/>), "merged" with
+/// the still scenery merged into chunks (<see cref="StaticBatches"/>, <see cref="StillRenderers"/>); "after" is
+/// the frame the game draws on this renderer now. The levels are played ten seconds in first, and the game plays
+/// on, a step before each frame.
 /// <para>
 /// The table holds a few levels; the setup of the first level's case also times every level's frame against
-/// the cubes (a stopwatch over 20 frames each, after 3 to warm up; not for "no-msaa") and prints the figures as lines starting
-/// with "//"; before it times a level it checks that giving each mesh only the lights that reach it changes no
-/// pixel of the frame. Needs a display with a screen of 1280 × 2048: see bench/README.md.
+/// the cubes (a stopwatch over 20 frames each, after 3 to warm up; for "before" and "after") and prints the
+/// figures as lines starting with "//" (also on its own: `census SIZE PICTURE [LEVEL...]`). Before it times a
+/// level it checks that giving each mesh only the lights that reach it changes no pixel of the frame, and counts
+/// the pixels that each later lever changes. Needs a display with a screen of 1280 × 2048: see bench/README.md.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
@@ -38,9 +43,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -81,7 +86,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -117,33 +122,88 @@ public class FrameAgainstCubesBenchmark
         {
             _game.Load(_game.SceneIndexOf(level));
             _game.Step(LevelDrawBenchmark.PlayedFrames);
+            // The game plays on while the renderer sees its first frames, as in the window: what stands still gets merged, what moves does not.
+            for (int i = 0; i < StillRenderers.SettleFrames + 2; i++) PlayAndDraw();
+            // The pictures compared below are of one frame drawn twice: nothing joins a chunk meanwhile.
+            _renderer.MergingHeld = true;
             if (Has("lights-per-draw"))
                 TestWindow.RequireSamePicture(() => { _renderer.LightsPerDraw = false; DrawGameFrame(); }, () => { _renderer.LightsPerDraw = true; DrawGameFrame(); });
             if (unwelded is not null)
             {
+                bool merging = _renderer.Merging;
+                (_renderer.Merging, unwelded.Merging) = (false, false);
                 var (pixels, largest) = TestWindow.Differences(() => unwelded.Draw(_game.Engine), () => _renderer.Draw(_game.Engine));
+                _renderer.Merging = merging;
                 Console.WriteLine($"// census {Size} {Picture} {level}: welded meshes change {pixels} pixels, by at most {largest}");
             }
-            double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame);
+            if (Has("merged"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.Merging = false; _renderer.Draw(_game.Engine); }, () => { _renderer.Merging = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: merged scenery changes {pixels} pixels, by at most {largest}");
+            }
+            _renderer.MergingHeld = false;
+            double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
             if (ratio > worst) (worst, worstLevel) = (ratio, level);
             ratios.Add(ratio);
+            var (issue, present) = Split();
             var count = new DrawCount();
-            using (var meshes = new PrimitiveMeshes())
-                SceneDraws.Emit(_game.Engine, meshes, SceneRenderer.FrustumOf(_game.Engine.MainCamera!), ref count);
-            Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00}; {count.Draws} draws, {count.Vertices} vertices");
+            _renderer.EmitDraws(_game.Engine, ref count);
+            Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00} (issuing the draws {issue:0.00} ms, presenting {present:0.00} ms); {count.Draws} draws, {count.Vertices} vertices, {count.Triangles} triangles");
         }
         ratios.Sort();
         double median = ratios.Count % 2 == 1 ? ratios[ratios.Count / 2] : (ratios[ratios.Count / 2 - 1] + ratios[ratios.Count / 2]) / 2;
         Console.WriteLine($"// census {Size} {Picture}: median ratio {median:0.00}, highest {worst:0.00} ({worstLevel})");
     }
 
-    private static double Time(Action draw)
+    /// <param name="between">Run before each frame, untimed: the game's step.</param>
+    private static double Time(Action draw, Action? between = null)
     {
-        for (int i = 0; i < CensusWarmUp; i++) Frame(draw);
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < CensusFrames; i++) Frame(draw);
+        for (int i = 0; i < CensusWarmUp; i++)
+        {
+            between?.Invoke();
+            Frame(draw);
+        }
+        var clock = new Stopwatch();
+        for (int i = 0; i < CensusFrames; i++)
+        {
+            between?.Invoke();
+            clock.Start();
+            Frame(draw);
+            clock.Stop();
+        }
         return clock.Elapsed.TotalMilliseconds / CensusFrames;
+    }
+
+    /// <summary>
+    /// Where the frame's time goes: on the main thread while the draws are issued (the software driver shades the
+    /// vertices and sorts the triangles into tiles there), and while the frame is presented (its threads fill the
+    /// pixels). Ten frames, the game stepped between them.
+    /// </summary>
+    private (double Issue, double Present) Split()
+    {
+        const int frames = 10;
+        double issue = 0, present = 0;
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            _game.Step();
+            clock.Restart();
+            Raylib.BeginDrawing();
+            DrawGameFrame();
+            Rlgl.DrawRenderBatchActive();
+            issue += clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            Raylib.EndDrawing();
+            present += clock.Elapsed.TotalMilliseconds;
+        }
+        return (issue / frames, present / frames);
+    }
+
+    private void PlayAndDraw()
+    {
+        _game.Step();
+        Frame(DrawGameFrame);
     }
 
     private static void Frame(Action draw)
@@ -167,10 +227,15 @@ public class FrameAgainstCubesBenchmark
         Raylib.EndDrawing();
     }
 
-    /// <summary>The level's frame as the window shows it: the scene, then the interface over it.</summary>
+    /// <summary>
+    /// The level's frame as the window shows it: the game's step (some 50 µs), then the scene and the interface
+    /// over it. The game plays on from frame to frame, so that what moves is drawn as moving (the renderer merges
+    /// only what keeps still).
+    /// </summary>
     [Benchmark]
     public void LevelFrameWithInterface()
     {
+        _game.Step();
         Raylib.BeginDrawing();
         DrawGameFrame();
         Raylib.EndDrawing();
