@@ -16,9 +16,10 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// draw), "no-msaa" that without MSAA, "16-segments" with the round meshes of <see cref="PrimitiveMeshes.Slices"/>
 /// segments, "lights-per-draw" with each mesh given only the lights that reach it, "welded" with the round meshes
 /// indexed over their corners and the cylinders one band up the side (<see cref="MeshWelding"/>), "merged" with
-/// the still scenery merged into chunks (<see cref="StaticBatches"/>, <see cref="StillRenderers"/>); "after" is
-/// the frame the game draws on this renderer now. The levels are played ten seconds in first, and the game plays
-/// on, a step before each frame.
+/// the still scenery merged into chunks (<see cref="StaticBatches"/>, <see cref="StillRenderers"/>),
+/// "nearest-first" with the opaque draws nearest first (<see cref="NearestFirst"/>); "after" is the frame the
+/// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
+/// before each frame.
 /// <para>
 /// The table holds a few levels; the setup of the first level's case also times every level's frame against
 /// the cubes (a stopwatch over 20 frames each, after 3 to warm up; for "before" and "after") and prints the
@@ -43,9 +44,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -86,7 +87,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -141,12 +142,24 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.Merging = false; _renderer.Draw(_game.Engine); }, () => { _renderer.Merging = true; _renderer.Draw(_game.Engine); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: merged scenery changes {pixels} pixels, by at most {largest}");
             }
+            if (Has("nearest-first"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.DrawNearestFirst = false; _renderer.Draw(_game.Engine); }, () => { _renderer.DrawNearestFirst = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: nearest first changes {pixels} pixels, by at most {largest}");
+            }
             _renderer.MergingHeld = false;
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
             if (ratio > worst) (worst, worstLevel) = (ratio, level);
             ratios.Add(ratio);
             var (issue, present) = Split();
+            // The last lever against the frame without it, in turns in this process: steadier than two processes.
+            if (Picture is "merged" or "nearest-first")
+            {
+                Action<bool> lever = Picture == "merged" ? on => _renderer.Merging = on : on => _renderer.DrawNearestFirst = on;
+                var (without, with) = Turns(lever);
+                Console.WriteLine($"// census {Size} {Picture} {level}: in turns, without the lever {without:0.00} ms, with it {with:0.00} ms ({with / without:0.00})");
+            }
             var count = new DrawCount();
             _renderer.EmitDraws(_game.Engine, ref count);
             Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00} (issuing the draws {issue:0.00} ms, presenting {present:0.00} ms); {count.Draws} draws, {count.Vertices} vertices, {count.Triangles} triangles");
@@ -198,6 +211,29 @@ public class FrameAgainstCubesBenchmark
             present += clock.Elapsed.TotalMilliseconds;
         }
         return (issue / frames, present / frames);
+    }
+
+    /// <summary>Frames timed in turns without and with a lever (the game stepped before each, untimed): the mean of each.</summary>
+    private (double Without, double With) Turns(Action<bool> lever)
+    {
+        const int rounds = 6, frames = 4;
+        var clocks = new[] { new Stopwatch(), new Stopwatch() };
+        for (int round = 0; round < rounds; round++)
+            for (int on = 0; on < 2; on++)
+            {
+                lever(on == 1);
+                _game.Step();
+                Frame(DrawGameFrame);
+                for (int i = 0; i < frames; i++)
+                {
+                    _game.Step();
+                    clocks[on].Start();
+                    Frame(DrawGameFrame);
+                    clocks[on].Stop();
+                }
+            }
+        lever(true);
+        return (clocks[0].Elapsed.TotalMilliseconds / (rounds * frames), clocks[1].Elapsed.TotalMilliseconds / (rounds * frames));
     }
 
     private void PlayAndDraw()

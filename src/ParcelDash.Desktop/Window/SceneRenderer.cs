@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly NearestLights _lights = new();
     private readonly StaticBatches _batches = new();
+    private readonly NearestFirst _nearestFirst = new();
     private const float LightFocusAhead = 12f;
     private readonly Material _material;
 
@@ -46,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
         get => _batches.Held;
         set => _batches.Held = value;
     }
+
+    /// <summary>The opaque draws nearest first (<see cref="NearestFirst"/>; on by default).</summary>
+    public bool DrawNearestFirst { get; set; } = true;
 
     /// <summary>Each mesh drawn with only the point lights that reach it (on by default; off shows that it changes no pixel).</summary>
     public bool LightsPerDraw
@@ -81,7 +85,8 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = Culling ? FrustumOf(camera) : ViewFrustum.Everything;
         var sink = new RaylibDrawSink(_material, _shader);
         if (Merging) _batches.Update(engine, _meshes);
-        SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null);
+        _nearestFirst.Begin(eye);
+        SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null);
         Raylib.EndMode3D();
     }
 
