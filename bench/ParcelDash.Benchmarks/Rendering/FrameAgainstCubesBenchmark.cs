@@ -35,6 +35,9 @@ public class FrameAgainstCubesBenchmark
 
     private HeadlessGame _game = null!;
     private SceneRenderer _renderer = null!;
+
+    /// <summary>The renderer the frame is drawn with when not <see cref="_renderer"/> (the census's turns).</summary>
+    private SceneRenderer? _drawing;
     private UiFonts _fonts = null!;
     private UiSprites _sprites = null!;
     private UiDrawer _ui = null!;
@@ -154,9 +157,16 @@ public class FrameAgainstCubesBenchmark
             ratios.Add(ratio);
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
-            if (Picture is "merged" or "nearest-first")
+            // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
+            if (Picture is "merged" or "nearest-first" or "after" && unwelded is not null)
             {
-                Action<bool> lever = Picture == "merged" ? on => _renderer.Merging = on : on => _renderer.DrawNearestFirst = on;
+                (unwelded.Merging, unwelded.DrawNearestFirst) = (false, false);
+                Action<bool> lever = Picture switch
+                {
+                    "merged" => on => _renderer.Merging = on,
+                    "nearest-first" => on => _renderer.DrawNearestFirst = on,
+                    _ => on => _drawing = on ? _renderer : unwelded,
+                };
                 var (without, with) = Turns(lever);
                 Console.WriteLine($"// census {Size} {Picture} {level}: in turns, without the lever {without:0.00} ms, with it {with:0.00} ms ({with / without:0.00})");
             }
@@ -251,7 +261,7 @@ public class FrameAgainstCubesBenchmark
 
     private void DrawGameFrame()
     {
-        _renderer.Draw(_game.Engine);
+        (_drawing ?? _renderer).Draw(_game.Engine);
         _ui.Draw(_game.Engine, _screen);
     }
 
