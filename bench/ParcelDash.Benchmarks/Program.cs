@@ -1,8 +1,18 @@
 using BenchmarkDotNet.Running;
+using ParcelDash.Benchmarks.Rendering;
 
 namespace ParcelDash.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // The frame census on its own, for quick looks between full runs.
+        if (args is ["census", var size, var picture, .. var levels])
+        {
+            FrameAgainstCubesBenchmark.RunCensus(size, picture, levels);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

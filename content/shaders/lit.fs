@@ -2,8 +2,9 @@
 
 in vec3 fragPosition;
 in vec3 fragNormal;
+in vec4 fragColor;
 
-uniform vec4 colDiffuse;      // the renderer's colour
+uniform vec4 colDiffuse;      // the renderer's colour (white for merged scenery, whose vertices carry it)
 uniform vec3 lightDirection;  // the way the sunlight travels, towards the ground
 uniform vec3 lightColor;
 uniform float ambient;        // share of light that reaches faces turned away from the sun
@@ -36,8 +37,9 @@ void main()
         float facing = 0.25 + 0.75 * max(dot(normal, toLight / max(distance, 1e-4)), 0.0);
         light += pointColor[i] * reach * reach * facing;
     }
-    vec3 lit = colDiffuse.rgb * light;
-    vec3 color = mix(min(lit, vec3(1.0)), colDiffuse.rgb, unlit);
+    vec3 base = colDiffuse.rgb * fragColor.rgb;
+    vec3 lit = base * light;
+    vec3 color = mix(min(lit, vec3(1.0)), base, unlit);
 
     if (fogDistance > 0.0)
     {

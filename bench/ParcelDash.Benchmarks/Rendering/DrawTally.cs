@@ -18,4 +18,6 @@ internal struct DrawTally : ISceneDrawSink
         var turned = Matrix4x4.Transpose(transform);
         Sum += turned.M14 + Colors.ToColor(color).R + (unlit ? 1f : 0f);
     }
+
+    public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Sum += bounds.M41 + (unlit ? 1f : 0f);
 }

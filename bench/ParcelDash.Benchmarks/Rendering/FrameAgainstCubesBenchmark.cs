@@ -11,15 +11,21 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// <summary>
 /// The frame a player sees against the frame's goal, side by side in one window: a level frame as the window
 /// draws it (the scene, then the level's interface) against <see cref="BareCubes"/>, at the game's window size
-/// and at twice it. <see cref="Picture"/> takes the levers one by one: "before" is the picture as it was (4×
-/// MSAA, round meshes of 24 segments, every light of the frame in every draw), "no-msaa" that without MSAA,
-/// "16-segments" that with the round meshes of <see cref="PrimitiveMeshes.Slices"/> segments too, "after" the
-/// frame the game draws on this renderer now, each mesh also given only the lights that reach it. The levels are played ten seconds in first.
+/// and at twice it. <see cref="Picture"/> takes the levers one by one, each picture with those before it too:
+/// "before" is the picture as it was (4× MSAA, round meshes of 24 segments, every light of the frame in every
+/// draw), "no-msaa" that without MSAA, "16-segments" with the round meshes of <see cref="PrimitiveMeshes.Slices"/>
+/// segments, "lights-per-draw" with each mesh given only the lights that reach it, "welded" with the round meshes
+/// indexed over their corners and the cylinders one band up the side (<see cref="MeshWelding"/>), "merged" with
+/// the still scenery merged into chunks (<see cref="StaticBatches"/>, <see cref="StillRenderers"/>),
+/// "nearest-first" with the opaque draws nearest first (<see cref="NearestFirst"/>); "after" is the frame the
+/// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
+/// before each frame.
 /// <para>
 /// The table holds a few levels; the setup of the first level's case also times every level's frame against
-/// the cubes (a stopwatch over 20 frames each, after 3 to warm up; not for "no-msaa") and prints the figures as lines starting
-/// with "//"; before it times a level it checks that giving each mesh only the lights that reach it changes no
-/// pixel of the frame. Needs a display with a screen of 1280 × 2048: see bench/README.md.
+/// the cubes (a stopwatch over 20 frames each, after 3 to warm up; for "before" and "after") and prints the
+/// figures as lines starting with "//" (also on its own: `census SIZE PICTURE [LEVEL...]`). Before it times a
+/// level it checks that giving each mesh only the lights that reach it changes no pixel of the frame, and counts
+/// the pixels that each later lever changes. Needs a display with a screen of 1280 × 2048: see bench/README.md.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
@@ -29,6 +35,9 @@ public class FrameAgainstCubesBenchmark
 
     private HeadlessGame _game = null!;
     private SceneRenderer _renderer = null!;
+
+    /// <summary>The renderer the frame is drawn with when not <see cref="_renderer"/> (the census's turns).</summary>
+    private SceneRenderer? _drawing;
     private UiFonts _fonts = null!;
     private UiSprites _sprites = null!;
     private UiDrawer _ui = null!;
@@ -37,8 +46,14 @@ public class FrameAgainstCubesBenchmark
     [Params("540x960", "1080x1920")]
     public string Size { get; set; } = "";
 
-    [Params("before", "no-msaa", "16-segments", "after")]
+    /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "after"];
+
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "after")]
     public string Picture { get; set; } = "";
+
+    /// <summary>True when this picture has <paramref name="lever"/>.</summary>
+    private bool Has(string lever) => Array.IndexOf(Levers, Picture) >= Array.IndexOf(Levers, lever);
 
     [ParamsSource(nameof(TableLevels))]
     public string Level { get; set; } = "";
@@ -57,12 +72,12 @@ public class FrameAgainstCubesBenchmark
     {
         int x = Size.IndexOf('x');
         int width = int.Parse(Size[..x]), height = int.Parse(Size[(x + 1)..]);
-        TestWindow.Open(width, height, msaa: Picture == "before");
+        if (Array.IndexOf(Levers, Picture) < 0) throw new ArgumentException($"no picture '{Picture}': one of {string.Join(", ", Levers)}");
+        TestWindow.Open(width, height, msaa: !Has("no-msaa"));
         _screen = new Vector2(width, height);
         _game = new HeadlessGame();
         var content = new ContentPaths(HeadlessGame.ContentFolder);
-        var meshes = Picture is "before" or "no-msaa" ? new PrimitiveMeshes(16, 24) : new PrimitiveMeshes();
-        _renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Picture == "after" };
+        _renderer = RendererFor(content, Has("welded"));
         if (!_renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         _fonts = new UiFonts(UiFonts.Prepare(content), _game.Log);
         _sprites = new UiSprites(content, _game.Log);
@@ -72,31 +87,169 @@ public class FrameAgainstCubesBenchmark
         _game.Step(LevelDrawBenchmark.PlayedFrames);
     }
 
+    private SceneRenderer RendererFor(ContentPaths content, bool welded)
+    {
+        var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first") };
+        if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
+        return renderer;
+    }
+
+    /// <summary>
+    /// The census alone, outside BenchmarkDotNet (`census SIZE PICTURE [LEVEL...]` on the command line): the same
+    /// window, frames and timing as the benchmark's setup, over every level or the ones named.
+    /// </summary>
+    public static void RunCensus(string size, string picture, IReadOnlyList<string> levels)
+    {
+        var bench = new FrameAgainstCubesBenchmark { Size = size, Picture = picture, Level = TableLevels().First() };
+        bench.Open(census: false);
+        try
+        {
+            bench.Census(levels.Count > 0 ? levels : LevelDrawBenchmark.LevelFiles().ToList());
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
     /// <summary>Every level's frame against the cubes', each timed right after the other.</summary>
-    private void Census()
+    private void Census() => Census(LevelDrawBenchmark.LevelFiles().ToList());
+
+    private void Census(IReadOnlyList<string> levels)
     {
         double worst = 0;
         string worstLevel = "";
-        foreach (string level in LevelDrawBenchmark.LevelFiles())
+        var ratios = new List<double>();
+        using var unwelded = Has("welded") ? RendererFor(new ContentPaths(HeadlessGame.ContentFolder), welded: false) : null;
+        foreach (string level in levels)
         {
             _game.Load(_game.SceneIndexOf(level));
             _game.Step(LevelDrawBenchmark.PlayedFrames);
-            if (Picture == "after")
+            // The game plays on while the renderer sees its first frames, as in the window: what stands still gets merged, what moves does not.
+            for (int i = 0; i < StillRenderers.SettleFrames + 2; i++) PlayAndDraw();
+            // The pictures compared below are of one frame drawn twice: nothing joins a chunk meanwhile.
+            _renderer.MergingHeld = true;
+            if (Has("lights-per-draw"))
                 TestWindow.RequireSamePicture(() => { _renderer.LightsPerDraw = false; DrawGameFrame(); }, () => { _renderer.LightsPerDraw = true; DrawGameFrame(); });
-            double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame);
+            if (unwelded is not null)
+            {
+                bool merging = _renderer.Merging;
+                (_renderer.Merging, unwelded.Merging) = (false, false);
+                var (pixels, largest) = TestWindow.Differences(() => unwelded.Draw(_game.Engine), () => _renderer.Draw(_game.Engine));
+                _renderer.Merging = merging;
+                Console.WriteLine($"// census {Size} {Picture} {level}: welded meshes change {pixels} pixels, by at most {largest}");
+            }
+            if (Has("merged"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.Merging = false; _renderer.Draw(_game.Engine); }, () => { _renderer.Merging = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: merged scenery changes {pixels} pixels, by at most {largest}");
+            }
+            if (Has("nearest-first"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.DrawNearestFirst = false; _renderer.Draw(_game.Engine); }, () => { _renderer.DrawNearestFirst = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: nearest first changes {pixels} pixels, by at most {largest}");
+            }
+            _renderer.MergingHeld = false;
+            double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
             if (ratio > worst) (worst, worstLevel) = (ratio, level);
-            Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00}");
+            ratios.Add(ratio);
+            var (issue, present) = Split();
+            // The last lever against the frame without it, in turns in this process: steadier than two processes.
+            // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
+            if (Picture is "merged" or "nearest-first" or "after" && unwelded is not null)
+            {
+                (unwelded.Merging, unwelded.DrawNearestFirst) = (false, false);
+                Action<bool> lever = Picture switch
+                {
+                    "merged" => on => _renderer.Merging = on,
+                    "nearest-first" => on => _renderer.DrawNearestFirst = on,
+                    _ => on => _drawing = on ? _renderer : unwelded,
+                };
+                var (without, with) = Turns(lever);
+                Console.WriteLine($"// census {Size} {Picture} {level}: in turns, without the lever {without:0.00} ms, with it {with:0.00} ms ({with / without:0.00})");
+            }
+            var count = new DrawCount();
+            _renderer.EmitDraws(_game.Engine, ref count);
+            Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00} (issuing the draws {issue:0.00} ms, presenting {present:0.00} ms); {count.Draws} draws, {count.Vertices} vertices, {count.Triangles} triangles");
         }
-        Console.WriteLine($"// census {Size} {Picture}: highest ratio {worst:0.00} ({worstLevel})");
+        ratios.Sort();
+        double median = ratios.Count % 2 == 1 ? ratios[ratios.Count / 2] : (ratios[ratios.Count / 2 - 1] + ratios[ratios.Count / 2]) / 2;
+        Console.WriteLine($"// census {Size} {Picture}: median ratio {median:0.00}, highest {worst:0.00} ({worstLevel})");
     }
 
-    private static double Time(Action draw)
+    /// <param name="between">Run before each frame, untimed: the game's step.</param>
+    private static double Time(Action draw, Action? between = null)
     {
-        for (int i = 0; i < CensusWarmUp; i++) Frame(draw);
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < CensusFrames; i++) Frame(draw);
+        for (int i = 0; i < CensusWarmUp; i++)
+        {
+            between?.Invoke();
+            Frame(draw);
+        }
+        var clock = new Stopwatch();
+        for (int i = 0; i < CensusFrames; i++)
+        {
+            between?.Invoke();
+            clock.Start();
+            Frame(draw);
+            clock.Stop();
+        }
         return clock.Elapsed.TotalMilliseconds / CensusFrames;
+    }
+
+    /// <summary>
+    /// Where the frame's time goes: on the main thread while the draws are issued (the software driver shades the
+    /// vertices and sorts the triangles into tiles there), and while the frame is presented (its threads fill the
+    /// pixels). Ten frames, the game stepped between them.
+    /// </summary>
+    private (double Issue, double Present) Split()
+    {
+        const int frames = 10;
+        double issue = 0, present = 0;
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            _game.Step();
+            clock.Restart();
+            Raylib.BeginDrawing();
+            DrawGameFrame();
+            Rlgl.DrawRenderBatchActive();
+            issue += clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            Raylib.EndDrawing();
+            present += clock.Elapsed.TotalMilliseconds;
+        }
+        return (issue / frames, present / frames);
+    }
+
+    /// <summary>Frames timed in turns without and with a lever (the game stepped before each, untimed): the mean of each.</summary>
+    private (double Without, double With) Turns(Action<bool> lever)
+    {
+        const int rounds = 6, frames = 4;
+        var clocks = new[] { new Stopwatch(), new Stopwatch() };
+        for (int round = 0; round < rounds; round++)
+            for (int on = 0; on < 2; on++)
+            {
+                lever(on == 1);
+                _game.Step();
+                Frame(DrawGameFrame);
+                for (int i = 0; i < frames; i++)
+                {
+                    _game.Step();
+                    clocks[on].Start();
+                    Frame(DrawGameFrame);
+                    clocks[on].Stop();
+                }
+            }
+        lever(true);
+        return (clocks[0].Elapsed.TotalMilliseconds / (rounds * frames), clocks[1].Elapsed.TotalMilliseconds / (rounds * frames));
+    }
+
+    private void PlayAndDraw()
+    {
+        _game.Step();
+        Frame(DrawGameFrame);
     }
 
     private static void Frame(Action draw)
@@ -108,7 +261,7 @@ public class FrameAgainstCubesBenchmark
 
     private void DrawGameFrame()
     {
-        _renderer.Draw(_game.Engine);
+        (_drawing ?? _renderer).Draw(_game.Engine);
         _ui.Draw(_game.Engine, _screen);
     }
 
@@ -120,10 +273,15 @@ public class FrameAgainstCubesBenchmark
         Raylib.EndDrawing();
     }
 
-    /// <summary>The level's frame as the window shows it: the scene, then the interface over it.</summary>
+    /// <summary>
+    /// The level's frame as the window shows it: the game's step (some 50 µs), then the scene and the interface
+    /// over it. The game plays on from frame to frame, so that what moves is drawn as moving (the renderer merges
+    /// only what keeps still).
+    /// </summary>
     [Benchmark]
     public void LevelFrameWithInterface()
     {
+        _game.Step();
         Raylib.BeginDrawing();
         DrawGameFrame();
         Raylib.EndDrawing();

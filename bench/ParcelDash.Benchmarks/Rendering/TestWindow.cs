@@ -33,6 +33,22 @@ internal static unsafe class TestWindow
             throw new InvalidOperationException($"the bare loop does not draw the renderer's picture: {differing} of {a.Length} bytes differ");
     }
 
+    /// <summary>Draws a frame each way; the pixels that differ between the two, and the largest difference in a channel (0 to 255).</summary>
+    public static (int Pixels, int Largest) Differences(Action first, Action second)
+    {
+        byte[] a = Picture(first), b = Picture(second);
+        int pixels = 0, largest = 0;
+        for (int i = 0; i + 3 < Math.Min(a.Length, b.Length); i += 4)
+        {
+            int most = 0;
+            for (int c = 0; c < 3; c++) most = Math.Max(most, Math.Abs(a[i + c] - b[i + c]));
+            if (most == 0) continue;
+            pixels++;
+            largest = Math.Max(largest, most);
+        }
+        return (pixels, largest);
+    }
+
     private static byte[] Picture(Action draw)
     {
         Raylib.BeginDrawing();

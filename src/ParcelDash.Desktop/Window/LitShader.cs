@@ -73,6 +73,13 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_viewPosition, eye, ShaderUniformDataType.Vec3);
         Set(_fogColor, new Vector3(fog.R, fog.G, fog.B) / 255f, ShaderUniformDataType.Vec3);
         Set(_fogDistance, Math.Max(0f, settings.FogDistance), ShaderUniformDataType.Float);
+        // Meshes without colours of their own (all but the merged scenery) read white from the colour attribute.
+        int colorAttribute = Shader.Locs[(int)ShaderLocationIndex.VertexColor];
+        if (colorAttribute >= 0)
+        {
+            var white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault(colorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        }
         _currentUnlit = -1f;
         SetUnlit(false);
     }
@@ -104,10 +111,7 @@ internal sealed unsafe class LitShader : IDisposable
         else if (!unlit && _lights is { Count: > 0 } lights)
         {
             var centre = transform.Translation;
-            // The engine's matrices act on row vectors: rows 1 to 3 are the cube's axes as placed.
-            float radius = 0.5f * (new Vector3(transform.M11, transform.M12, transform.M13).Length()
-                + new Vector3(transform.M21, transform.M22, transform.M23).Length()
-                + new Vector3(transform.M31, transform.M32, transform.M33).Length());
+            float radius = ViewFrustum.RadiusOf(transform);
             for (int i = 0; i < lights.Count; i++)
             {
                 float reach = lights.Ranges[i] * 1.001f + radius + 0.01f;

@@ -22,13 +22,18 @@ internal sealed class PrimitiveMeshes : IDisposable
     }
 
     /// <summary>With other segment counts: the benchmarks compare the picture and the cost of each.</summary>
-    public PrimitiveMeshes(int sphereRings, int slices)
+    /// <param name="welded">The round meshes indexed over their distinct corners (<see cref="MeshWelding"/>): the same triangles.</param>
+    public PrimitiveMeshes(int sphereRings, int slices, bool welded = true)
     {
         Cube = Raylib.GenMeshCube(1, 1, 1);
         Sphere = Raylib.GenMeshSphere(0.5f, sphereRings, slices);
         Cylinder = Raylib.GenMeshCylinder(0.5f, 1, slices);
         Cone = Raylib.GenMeshCone(0.5f, 1, slices);
         Plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        if (!welded) return;
+        Sphere = MeshWelding.Weld(Sphere);
+        Cylinder = MeshWelding.OneBand(MeshWelding.Weld(Cylinder));
+        Cone = MeshWelding.Weld(Cone);
     }
 
     public Mesh Cube { get; }

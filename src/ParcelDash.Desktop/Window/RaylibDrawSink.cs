@@ -24,4 +24,12 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
         // The engine's matrices act on row vectors; Raylib's on column vectors.
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
     }
+
+    public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit)
+    {
+        _shader.SetUnlit(unlit);
+        _shader.SetLightsFor(bounds, unlit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+    }
 }

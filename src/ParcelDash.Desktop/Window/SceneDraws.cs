@@ -6,25 +6,47 @@ namespace ParcelDash.Desktop.Window;
 /// <summary>
 /// The draws that make up a frame's 3D picture, in the order they are drawn: every opaque mesh renderer, then
 /// the see-through ones (so they blend over what is behind them), then the particles, unshaded. Meshes the
-/// camera cannot see are left out.
+/// camera cannot see are left out. With <see cref="StaticBatches"/> the merged chunks of still scenery come first.
 /// </summary>
 internal static class SceneDraws
 {
     /// <summary>A struct sink is called without boxing or a virtual call.</summary>
-    public static void Emit<TSink>(Engine engine, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink) where TSink : struct, ISceneDrawSink
+    /// <param name="batches">The still scenery merged into chunks; null draws every renderer on its own.</param>
+    /// <param name="nearestFirst">Given (begun with the eye), the opaque draws go out nearest first; else chunks first, then the renderers in their list's order.</param>
+    public static void Emit<TSink>(Engine engine, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink, StaticBatches? batches = null, NearestFirst? nearestFirst = null)
+        where TSink : struct, ISceneDrawSink
     {
         Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
+        if (batches is not null)
+        {
+            for (int c = 0; c < batches.ChunkCount; c++)
+            {
+                var chunk = batches.GetChunk(c);
+                if (chunk.MeshCount == 0 || !view.Sees(chunk.Bounds)) continue;
+                for (int m = 0; m < chunk.MeshCount; m++)
+                {
+                    if (nearestFirst is not null) nearestFirst.AddMerged(chunk.GetMesh(m), chunk.Bounds, chunk.Unlit);
+                    else sink.DrawMerged(chunk.GetMesh(m), chunk.Bounds, chunk.Unlit);
+                }
+            }
+        }
         var renderers = engine.Renderers;
+        int total = batches?.UnmergedCount ?? renderers.Count;
         for (int pass = 0; pass < 2; pass++)
         {
             bool seeThrough = pass == 1;
-            for (int i = 0; i < renderers.Count; i++)
+            if (seeThrough) nearestFirst?.Flush(ref sink);
+            for (int i = 0; i < total; i++)
             {
-                var r = renderers[i];
+                var r = batches is null ? renderers[i] : batches.GetUnmerged(i);
                 if ((r.color.A < 255) != seeThrough || !r.IsActiveAndEnabled) continue;
                 int count = MeshPlacement.Place(r, meshes, parts);
                 for (int k = 0; k < count; k++)
-                    if (view.Sees(parts[k].Transform)) sink.Draw(parts[k].Mesh, parts[k].Transform, r.color, r.unlit);
+                {
+                    if (!view.Sees(parts[k].Transform)) continue;
+                    if (!seeThrough && nearestFirst is not null) nearestFirst.Add(parts[k].Mesh, parts[k].Transform, r.color, r.unlit);
+                    else sink.Draw(parts[k].Mesh, parts[k].Transform, r.color, r.unlit);
+                }
             }
         }
         // Effects keep their colours bright whichever way they face the sun.

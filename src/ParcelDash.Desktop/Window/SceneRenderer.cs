@@ -19,6 +19,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
     private readonly NearestLights _lights = new();
+    private readonly StaticBatches _batches = new();
+    private readonly NearestFirst _nearestFirst = new();
     private const float LightFocusAhead = 12f;
     private readonly Material _material;
 
@@ -35,6 +37,19 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Leave out the meshes the camera cannot see (on by default; off shows that it changes no pixel).</summary>
     public bool Culling { get; set; } = true;
+
+    /// <summary>The still scenery drawn from merged chunks (<see cref="StaticBatches"/>; on by default).</summary>
+    public bool Merging { get; set; } = true;
+
+    /// <summary>No renderer joins a chunk while set: for drawing one frame twice to compare the pictures.</summary>
+    public bool MergingHeld
+    {
+        get => _batches.Held;
+        set => _batches.Held = value;
+    }
+
+    /// <summary>The opaque draws nearest first (<see cref="NearestFirst"/>; on by default).</summary>
+    public bool DrawNearestFirst { get; set; } = true;
 
     /// <summary>Each mesh drawn with only the point lights that reach it (on by default; off shows that it changes no pixel).</summary>
     public bool LightsPerDraw
@@ -69,11 +84,21 @@ internal sealed class SceneRenderer : IDisposable
 
         var frustum = Culling ? FrustumOf(camera) : ViewFrustum.Everything;
         var sink = new RaylibDrawSink(_material, _shader);
-        SceneDraws.Emit(engine, _meshes, frustum, ref sink);
+        if (Merging) _batches.Update(engine, _meshes);
+        _nearestFirst.Begin(eye);
+        SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null);
         Raylib.EndMode3D();
     }
 
     private static readonly SceneSettings DefaultSettings = new();
+
+    /// <summary>The draws the last <see cref="Draw"/> made, into another sink (for counting them).</summary>
+    public void EmitDraws<TSink>(Engine engine, ref TSink sink) where TSink : struct, ISceneDrawSink
+    {
+        var camera = engine.MainCamera;
+        if (camera is null || !camera.IsActiveAndEnabled) return;
+        SceneDraws.Emit(engine, _meshes, Culling ? FrustumOf(camera) : ViewFrustum.Everything, ref sink, Merging ? _batches : null);
+    }
 
     /// <summary>
     /// Draws a UI element's model into its rectangle (window pixels): the rectangle is cleared, the model centred,
@@ -178,6 +203,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _batches.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -49,13 +49,19 @@ internal readonly struct ViewFrustum
     {
         if (_everything) return true;
         var center = new Vector3(transform.M41, transform.M42, transform.M43);
-        // Half the sum of the edge vectors' lengths reaches every corner, sheared or not.
-        float radius = 0.5f * (new Vector3(transform.M11, transform.M12, transform.M13).Length()
-                               + new Vector3(transform.M21, transform.M22, transform.M23).Length()
-                               + new Vector3(transform.M31, transform.M32, transform.M33).Length());
+        float radius = RadiusOf(transform);
         return Inside(_left, center, radius) && Inside(_right, center, radius) && Inside(_bottom, center, radius)
                && Inside(_top, center, radius) && Inside(_near, center, radius) && Inside(_far, center, radius);
     }
+
+    /// <summary>
+    /// The radius about its centre that holds the unit cube placed by <paramref name="transform"/>: half the sum of
+    /// the edge vectors' lengths reaches every corner, sheared or not.
+    /// </summary>
+    public static float RadiusOf(in Matrix4x4 transform) =>
+        0.5f * (new Vector3(transform.M11, transform.M12, transform.M13).Length()
+                + new Vector3(transform.M21, transform.M22, transform.M23).Length()
+                + new Vector3(transform.M31, transform.M32, transform.M33).Length());
 
     private static bool Inside(in Vector4 plane, Vector3 center, float radius) =>
         plane.X * center.X + plane.Y * center.Y + plane.Z * center.Z + plane.W >= -radius;

@@ -1,0 +1,22 @@
+using System.Numerics;
+using ParcelDash.Desktop.Window;
+using ParcelDash.Platform.Rendering;
+using Raylib_cs;
+
+namespace ParcelDash.Benchmarks.Rendering;
+
+/// <summary>Counts the draws of a frame and the vertices and triangles they send, for the census's lines.</summary>
+internal struct DrawCount : ISceneDrawSink
+{
+    public int Draws, Vertices, Triangles, Unlit;
+
+    public void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
+    {
+        Draws++;
+        Vertices += mesh.VertexCount;
+        Triangles += mesh.TriangleCount;
+        if (unlit) Unlit++;
+    }
+
+    public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Draw(mesh, bounds, Rgba.White, unlit);
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using ParcelDash.Platform.Rendering;
+using ParcelDash.Platform.Runtime;
+using Raylib_cs;
+
+namespace ParcelDash.Desktop.Window;
+
+/// <summary>
+/// The still scenery of the scene merged into a few meshes, one draw each instead of one a renderer: the chunks
+/// of <see cref="StillRenderers"/>, each built again whenever its members change. A merged vertex carries its
+/// renderer's colour and is placed in the world when the chunk is built, so a chunk draws with the same shader,
+/// colour and lights as its renderers did one by one; the pixels differ at most by rounding. The view still
+/// leaves out the chunks it cannot see. A frame allocates nothing once the chunks are built; building one uses
+/// buffers kept from build to build, and native memory for the mesh.
+/// </summary>
+internal sealed unsafe class StaticBatches : IDisposable
+{
+    private readonly StillRenderers _still = new();
+    private readonly List<Chunk> _chunks = new();
+    private readonly MeshBuilder _builder = new();
+    private int _generation;
+
+    /// <summary>See <see cref="StillRenderers.Held"/>.</summary>
+    public bool Held
+    {
+        get => _still.Held;
+        set => _still.Held = value;
+    }
+
+    public int UnmergedCount => _still.UnmergedCount;
+
+    /// <summary>The renderers of this frame not in a chunk, in the renderer list's order (see-through ones included).</summary>
+    public MeshRenderer GetUnmerged(int i) => _still.GetUnmerged(i);
+
+    public int ChunkCount => _chunks.Count;
+
+    /// <summary>Chunk <paramref name="i"/>: its meshes (none once its members have all left), its bounds, whether it is unlit.</summary>
+    public Chunk GetChunk(int i) => _chunks[i];
+
+    /// <summary>Checks the merged renderers, merges those that have settled and lists the rest, for this frame's draws.</summary>
+    public void Update(Engine engine, PrimitiveMeshes meshes)
+    {
+        _still.Update(engine);
+        if (_still.Generation != _generation)
+        {
+            _generation = _still.Generation;
+            foreach (var chunk in _chunks) chunk.Unload();
+            _chunks.Clear();
+        }
+        while (_chunks.Count < _still.ChunkCount) _chunks.Add(new Chunk { Unlit = _still.IsUnlit(_chunks.Count) });
+        for (int c = 0; c < _chunks.Count; c++)
+        {
+            if (!_still.IsDirty(c)) continue;
+            Build(c, meshes);
+            _still.MarkBuilt(c);
+        }
+    }
+
+    /// <summary>The chunk's meshes made again from its members: world positions and normals, the renderers' colours.</summary>
+    private void Build(int c, PrimitiveMeshes meshes)
+    {
+        var chunk = _chunks[c];
+        chunk.Unload();
+        Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        _builder.Clear();
+        for (int m = 0; m < _still.MemberCount(c); m++)
+        {
+            var r = _still.GetMember(c, m);
+            int count = MeshPlacement.Place(r, meshes, parts);
+            for (int k = 0; k < count; k++)
+            {
+                var unit = parts[k].Mesh;
+                if (!_builder.Fits(unit)) chunk.Add(_builder.Finish());
+                _builder.Append(unit, parts[k].Transform, r.color, ref min, ref max);
+            }
+        }
+        if (_builder.VertexCount > 0) chunk.Add(_builder.Finish());
+        var size = Vector3.Max(max - min, new Vector3(1e-3f));
+        chunk.Bounds = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in _chunks) chunk.Unload();
+        _chunks.Clear();
+    }
+
+    /// <summary>
+    /// Gathers placed unit meshes into one mesh of world-space vertices with colours, in buffers kept from build to
+    /// build; the finished mesh gets native arrays of its own size, which Raylib frees with it.
+    /// </summary>
+    private sealed class MeshBuilder
+    {
+        private const int MostVertices = ushort.MaxValue;
+        private readonly float[] _positions = new float[MostVertices * 3];
+        private readonly float[] _normals = new float[MostVertices * 3];
+        private readonly byte[] _colors = new byte[MostVertices * 4];
+        private ushort[] _indices = new ushort[MostVertices * 2];
+        private int _indexCount;
+
+        public int VertexCount { get; private set; }
+
+        public void Clear() => (VertexCount, _indexCount) = (0, 0);
+
+        public bool Fits(Mesh unit) => VertexCount + unit.VertexCount <= MostVertices;
+
+        public void Append(Mesh unit, in Matrix4x4 transform, Rgba color, ref Vector3 min, ref Vector3 max)
+        {
+            // Normals turn with the inverse transpose, as the shader's normal matrix turns them.
+            var normals = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
+            int first = VertexCount;
+            for (int i = 0; i < unit.VertexCount; i++)
+            {
+                int v = first + i;
+                var p = Vector3.Transform(new Vector3(unit.Vertices[i * 3], unit.Vertices[i * 3 + 1], unit.Vertices[i * 3 + 2]), transform);
+                var n = unit.Normals is null ? Vector3.UnitY
+                    : Vector3.TransformNormal(new Vector3(unit.Normals[i * 3], unit.Normals[i * 3 + 1], unit.Normals[i * 3 + 2]), normals);
+                float length = n.Length();
+                if (length > 0f) n /= length;
+                (_positions[v * 3], _positions[v * 3 + 1], _positions[v * 3 + 2]) = (p.X, p.Y, p.Z);
+                (_normals[v * 3], _normals[v * 3 + 1], _normals[v * 3 + 2]) = (n.X, n.Y, n.Z);
+                (_colors[v * 4], _colors[v * 4 + 1], _colors[v * 4 + 2], _colors[v * 4 + 3]) = (color.R, color.G, color.B, color.A);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            int indices = unit.Indices is null ? unit.VertexCount : unit.TriangleCount * 3;
+            if (_indexCount + indices > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices));
+            for (int i = 0; i < indices; i++) _indices[_indexCount + i] = (ushort)(first + (unit.Indices is null ? i : unit.Indices[i]));
+            _indexCount += indices;
+            VertexCount += unit.VertexCount;
+        }
+
+        /// <summary>The gathered mesh, uploaded; the builder starts empty again.</summary>
+        public Mesh Finish()
+        {
+            var mesh = new Mesh { VertexCount = VertexCount, TriangleCount = _indexCount / 3 };
+            mesh.Vertices = Copy(_positions, VertexCount * 3);
+            mesh.Normals = Copy(_normals, VertexCount * 3);
+            mesh.Colors = Copy(_colors, VertexCount * 4);
+            mesh.Indices = Copy(_indices, _indexCount);
+            Raylib.UploadMesh(ref mesh, false);
+            Clear();
+            return mesh;
+        }
+
+        private static T* Copy<T>(T[] from, int count) where T : unmanaged
+        {
+            var to = (T*)Raylib.MemAlloc((uint)(count * sizeof(T)));
+            from.AsSpan(0, count).CopyTo(new Span<T>(to, count));
+            return to;
+        }
+    }
+
+    internal sealed class Chunk
+    {
+        private Mesh[] _meshes = [];
+
+        public bool Unlit { get; set; }
+
+        public int MeshCount { get; private set; }
+
+        public Mesh GetMesh(int i) => _meshes[i];
+
+        /// <summary>The unit cube placed over everything in the chunk, as the view and the lights test it.</summary>
+        public Matrix4x4 Bounds { get; set; }
+
+        public void Add(Mesh mesh)
+        {
+            if (MeshCount == _meshes.Length) Array.Resize(ref _meshes, Math.Max(1, _meshes.Length * 2));
+            _meshes[MeshCount++] = mesh;
+        }
+
+        public void Unload()
+        {
+            for (int i = 0; i < MeshCount; i++) Raylib.UnloadMesh(_meshes[i]);
+            MeshCount = 0;
+        }
+    }
+}
