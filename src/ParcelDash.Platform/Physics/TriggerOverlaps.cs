@@ -176,6 +176,8 @@ internal sealed class TriggerOverlaps
 
     private static bool ShapesOverlap(ColliderRecord a, ColliderRecord b)
     {
+        // The clear cases in closed form; shapes on the point of touching go to the physics library's test.
+        if (ShapeOverlap.TryDecide(a.Shape, a.Position, a.Rotation, b.Shape, b.Position, b.Rotation, out bool overlaps)) return overlaps;
         var shapeA = a.Shape;
         var shapeB = b.Shape;
         var rotationA = a.Rotation.ToJitter();
