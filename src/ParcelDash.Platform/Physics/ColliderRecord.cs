@@ -48,6 +48,12 @@ internal sealed class ColliderRecord
     /// </summary>
     public bool Moved { get; private set; } = true;
 
+    /// <summary>
+    /// True when anything but the placement changed since the last pass: a new registration, the shape, its centre,
+    /// the object's scale, the trigger switch or the attached body. Set by <see cref="BeginPass"/>.
+    /// </summary>
+    public bool Reshaped { get; private set; } = true;
+
     private int _placementVersion = -1;
     private Vector3 _center;
     private bool _hasVolume;
@@ -57,6 +63,9 @@ internal sealed class ColliderRecord
     private bool _wasTrigger;
     private BodyRecord? _wasAttached;
     private bool _fresh = true;
+    private ColliderShape _shapeAtPass;
+    private Vector3 _centerAtPass;
+    private Vector3 _scaleAtPass;
 
     /// <summary>A new registration: nothing of the last pass holds for it.</summary>
     public void MarkFresh() => _fresh = true;
@@ -88,6 +97,11 @@ internal sealed class ColliderRecord
     {
         bool trigger = Collider.isTrigger;
         Moved = _fresh || _volumeChanges != _volumeChangesAtPass || trigger != _wasTrigger || Attached != _wasAttached;
+        var scale = Collider.Object.LossyScale;
+        Reshaped = _fresh || trigger != _wasTrigger || Attached != _wasAttached || Shape != _shapeAtPass || _center != _centerAtPass || scale != _scaleAtPass;
+        _shapeAtPass = Shape;
+        _centerAtPass = _center;
+        _scaleAtPass = scale;
         _volumeChangesAtPass = _volumeChanges;
         _wasTrigger = trigger;
         _wasAttached = Attached;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Physics;
 
@@ -24,6 +25,9 @@ internal sealed class TriggerOverlaps
     private float[] _high = new float[64];
 
     public int Count => _current.Count;
+
+    /// <summary>Passes made so far.</summary>
+    public int Passes { get; private set; }
 
     public void Add(ColliderRecord record)
     {
@@ -63,6 +67,7 @@ internal sealed class TriggerOverlaps
 
         (_current, _found) = (_found, _current);
         _found.Clear();
+        Passes++;
     }
 
     /// <summary>Reports each pair of <paramref name="from"/> that <paramref name="other"/> lacks; both are sorted by key.</summary>
@@ -147,7 +152,7 @@ internal sealed class TriggerOverlaps
                     continue;
                 }
                 if (!Qualifies(a, b)) continue;
-                if (!ShapesOverlap(a, b)) continue;
+                if (!ShapesOverlap(a, b, pair.Key)) continue;
                 _found.Add(pair);
             }
         }
@@ -166,6 +171,40 @@ internal sealed class TriggerOverlaps
         return false;
     }
 
+    /// <summary>
+    /// True when neither object has been placed anew in its parent since the last pass, nor has any object between
+    /// them and their nearest common ancestor, and nothing above that ancestor scales unevenly: whatever moved the
+    /// ancestor moved both alike, keeping how they lie to each other.
+    /// </summary>
+    private static bool MovedTogether(SceneObject a, SceneObject b)
+    {
+        int depthA = Depth(a), depthB = Depth(b);
+        for (; depthA > depthB; depthA--, a = a.Parent!)
+            if (a.PlacedSinceLastPass) return false;
+        for (; depthB > depthA; depthB--, b = b.Parent!)
+            if (b.PlacedSinceLastPass) return false;
+        while (a != b)
+        {
+            if (a.PlacedSinceLastPass || b.PlacedSinceLastPass) return false;
+            if (a.Parent is null || b.Parent is null) return false;
+            a = a.Parent;
+            b = b.Parent;
+        }
+        for (var o = a; o is not null; o = o.Parent)
+        {
+            var s = o.LocalScale;
+            if (s.X != s.Y || s.Y != s.Z) return false;
+        }
+        return true;
+    }
+
+    private static int Depth(SceneObject obj)
+    {
+        int depth = 0;
+        for (var o = obj.Parent; o is not null; o = o.Parent) depth++;
+        return depth;
+    }
+
     /// <summary>At least one trigger, at least one side with a rigid body, and not two shapes of the same body.</summary>
     private static bool Qualifies(ColliderRecord a, ColliderRecord b)
     {
@@ -174,10 +213,13 @@ internal sealed class TriggerOverlaps
         return a.Attached != b.Attached;
     }
 
-    private static bool ShapesOverlap(ColliderRecord a, ColliderRecord b)
+    private bool ShapesOverlap(ColliderRecord a, ColliderRecord b, long key)
     {
         // The clear cases in closed form; shapes on the point of touching go to the physics library's test.
         if (ShapeOverlap.TryDecide(a.Shape, a.Position, a.Rotation, b.Shape, b.Position, b.Rotation, out bool overlaps)) return overlaps;
+        // Two that touched at the last pass and have moved only together since (the parts of a figure joined at
+        // a shoulder, carried along by the rider) still touch.
+        if (!a.Reshaped && !b.Reshaped && MovedTogether(a.Collider.Object, b.Collider.Object) && Contains(_current, key)) return true;
         var shapeA = a.Shape;
         var shapeB = b.Shape;
         var rotationA = a.Rotation.ToJitter();
