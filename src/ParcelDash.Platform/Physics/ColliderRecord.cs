@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Physics;
 
@@ -66,6 +67,8 @@ internal sealed class ColliderRecord
     private ColliderShape _shapeAtPass;
     private Vector3 _centerAtPass;
     private Vector3 _scaleAtPass;
+    private int _carrierPass = -1;
+    private SceneObject? _carrier;
 
     /// <summary>A new registration: nothing of the last pass holds for it.</summary>
     public void MarkFresh() => _fresh = true;
@@ -106,6 +109,31 @@ internal sealed class ColliderRecord
         _wasTrigger = trigger;
         _wasAttached = Attached;
         _fresh = false;
+    }
+
+    /// <summary>
+    /// The object that has carried this collider since the last pass: the nearest one up the hierarchy (the
+    /// collider's own included) placed anew in its parent since then, or the top of the hierarchy; the collider
+    /// lies in its frame as it lay then. Null when something from there up scales unevenly, so that a move of the
+    /// carrier could skew what it carries. Worked out once a pass (<paramref name="pass"/>).
+    /// </summary>
+    public SceneObject? CarriedBy(int pass)
+    {
+        if (_carrierPass == pass) return _carrier;
+        _carrierPass = pass;
+        var carrier = Collider.Object;
+        while (carrier.Parent is not null && !carrier.PlacedSinceLastPass) carrier = carrier.Parent;
+        _carrier = carrier;
+        for (var o = carrier; o is not null; o = o.Parent)
+        {
+            var s = o.LocalScale;
+            if (s.X != s.Y || s.Y != s.Z)
+            {
+                _carrier = null;
+                break;
+            }
+        }
+        return _carrier;
     }
 
     public override string ToString() => Collider.ToString();

@@ -36,8 +36,16 @@ internal static class ShapeOverlap
         if (b.Depth(b.Center) >= inside && a.Depth(b.Center) >= inside) return true;
         if (a.Depth(a.Center) >= inside && b.Depth(a.Center) >= inside) return true;
 
+        // The cheap axes first: the line between the centres and the faces of boxes.
+        overlaps = false;
+        var d = b.Center - a.Center;
+        if (Apart(a, b, d, d, apart)) return true;
+        if (a.Kind == ShapeKind.Box && (ApartUnit(a, b, d, a.X, apart) || ApartUnit(a, b, d, a.Y, apart) || ApartUnit(a, b, d, a.Z, apart))) return true;
+        if (b.Kind == ShapeKind.Box && (ApartUnit(a, b, d, b.X, apart) || ApartUnit(a, b, d, b.Y, apart) || ApartUnit(a, b, d, b.Z, apart))) return true;
+
         // Alternating projections onto the two shapes (drawn in by the margin) reach a common point when they
         // overlap, and otherwise settle on a near pair whose difference is a good separating axis.
+        overlaps = true;
         var onB = b.Center;
         var onA = a.Center;
         for (int round = 0; round < ProjectionRounds; round++)
@@ -49,10 +57,7 @@ internal static class ShapeOverlap
         }
 
         overlaps = false;
-        var d = b.Center - a.Center;
-        if (Apart(a, b, d, onB - onA, apart) || Apart(a, b, d, d, apart)) return true;
-        if (a.Kind == ShapeKind.Box && (Apart(a, b, d, a.X, apart) || Apart(a, b, d, a.Y, apart) || Apart(a, b, d, a.Z, apart))) return true;
-        if (b.Kind == ShapeKind.Box && (Apart(a, b, d, b.X, apart) || Apart(a, b, d, b.Y, apart) || Apart(a, b, d, b.Z, apart))) return true;
+        if (Apart(a, b, d, onB - onA, apart)) return true;
         if (a.Kind != ShapeKind.Sphere && b.Kind != ShapeKind.Sphere)
         {
             // Edge against edge: the crossings of the two shapes' edge directions.
@@ -73,9 +78,11 @@ internal static class ShapeOverlap
     {
         float length = axis.Length();
         if (!(length > 1e-3f)) return false;
-        var unit = axis / length;
-        return MathF.Abs(Vector3.Dot(d, unit)) - a.HalfWidth(unit) - b.HalfWidth(unit) > apart;
+        return ApartUnit(a, b, d, axis / length, apart);
     }
+
+    private static bool ApartUnit(in Placed a, in Placed b, Vector3 d, Vector3 unit, float apart) =>
+        MathF.Abs(Vector3.Dot(d, unit)) - a.HalfWidth(unit) - b.HalfWidth(unit) > apart;
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Physics;
 
@@ -171,40 +170,6 @@ internal sealed class TriggerOverlaps
         return false;
     }
 
-    /// <summary>
-    /// True when neither object has been placed anew in its parent since the last pass, nor has any object between
-    /// them and their nearest common ancestor, and nothing above that ancestor scales unevenly: whatever moved the
-    /// ancestor moved both alike, keeping how they lie to each other.
-    /// </summary>
-    private static bool MovedTogether(SceneObject a, SceneObject b)
-    {
-        int depthA = Depth(a), depthB = Depth(b);
-        for (; depthA > depthB; depthA--, a = a.Parent!)
-            if (a.PlacedSinceLastPass) return false;
-        for (; depthB > depthA; depthB--, b = b.Parent!)
-            if (b.PlacedSinceLastPass) return false;
-        while (a != b)
-        {
-            if (a.PlacedSinceLastPass || b.PlacedSinceLastPass) return false;
-            if (a.Parent is null || b.Parent is null) return false;
-            a = a.Parent;
-            b = b.Parent;
-        }
-        for (var o = a; o is not null; o = o.Parent)
-        {
-            var s = o.LocalScale;
-            if (s.X != s.Y || s.Y != s.Z) return false;
-        }
-        return true;
-    }
-
-    private static int Depth(SceneObject obj)
-    {
-        int depth = 0;
-        for (var o = obj.Parent; o is not null; o = o.Parent) depth++;
-        return depth;
-    }
-
     /// <summary>At least one trigger, at least one side with a rigid body, and not two shapes of the same body.</summary>
     private static bool Qualifies(ColliderRecord a, ColliderRecord b)
     {
@@ -215,11 +180,11 @@ internal sealed class TriggerOverlaps
 
     private bool ShapesOverlap(ColliderRecord a, ColliderRecord b, long key)
     {
+        // Two that touched at the last pass and have moved only together since (the parts of a figure joined at
+        // a shoulder, the boxes on the stack, carried along by the rider) still touch.
+        if (!a.Reshaped && !b.Reshaped && Contains(_current, key) && a.CarriedBy(Passes) is { } carrier && carrier == b.CarriedBy(Passes)) return true;
         // The clear cases in closed form; shapes on the point of touching go to the physics library's test.
         if (ShapeOverlap.TryDecide(a.Shape, a.Position, a.Rotation, b.Shape, b.Position, b.Rotation, out bool overlaps)) return overlaps;
-        // Two that touched at the last pass and have moved only together since (the parts of a figure joined at
-        // a shoulder, carried along by the rider) still touch.
-        if (!a.Reshaped && !b.Reshaped && MovedTogether(a.Collider.Object, b.Collider.Object) && Contains(_current, key)) return true;
         var shapeA = a.Shape;
         var shapeB = b.Shape;
         var rotationA = a.Rotation.ToJitter();
