@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 
 namespace ParcelDash.Platform.Physics;
@@ -12,8 +13,6 @@ namespace ParcelDash.Platform.Physics;
 /// </summary>
 internal sealed class TriggerOverlaps
 {
-    private static readonly Comparison<OverlapPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
-
     private readonly List<ColliderRecord> _sweep = new();
     private List<OverlapPair> _current = new();
     private List<OverlapPair> _found = new();
@@ -59,7 +58,8 @@ internal sealed class TriggerOverlaps
         _axis = WidestAxis();
         SortAlongAxis();
         FindPairs();
-        _found.Sort(ByKey);
+        // Keys are unique, so any sort gives the one order; a struct comparer lets the sort inline it.
+        CollectionsMarshal.AsSpan(_found).Sort(default(ByKey));
 
         AppendMissing(_current, _found, false, events);
         AppendMissing(_found, _current, true, events);
@@ -192,6 +192,11 @@ internal sealed class TriggerOverlaps
         var positionA = a.Position.ToJitter();
         var positionB = b.Position.ToJitter();
         return NarrowPhase.Overlap(shapeA, shapeB, rotationA, rotationB, positionA, positionB);
+    }
+
+    private readonly struct ByKey : IComparer<OverlapPair>
+    {
+        public int Compare(OverlapPair x, OverlapPair y) => x.Key.CompareTo(y.Key);
     }
 
     public void Clear()
