@@ -64,9 +64,10 @@ internal sealed class ColliderRecord
     private bool _wasTrigger;
     private BodyRecord? _wasAttached;
     private bool _fresh = true;
-    private ColliderShape _shapeAtPass;
-    private Vector3 _centerAtPass;
-    private Vector3 _scaleAtPass;
+    // Counts the changes of the shape, its centre and the object's scale, as the volume's changes are counted.
+    private int _reshapes;
+    private int _reshapesAtPass = -1;
+    private Vector3 _scale;
     private int _carrierPass = -1;
     private SceneObject? _carrier;
 
@@ -81,6 +82,9 @@ internal sealed class ColliderRecord
         int version = obj.WorldVersion;
         var center = Collider.center;
         if (_hasVolume && version == _placementVersion && shape == Shape && center == _center) return;
+        var scale = obj.LossyScale;
+        if (!_hasVolume || shape != Shape || center != _center || scale != _scale) _reshapes++;
+        _scale = scale;
         var position = obj.TransformPoint(center);
         var rotation = Quaternion.Normalize(obj.Rotation * axisRotation);
         if (!_hasVolume || shape != Shape || position != Position || rotation != Rotation) _volumeChanges++;
@@ -100,11 +104,8 @@ internal sealed class ColliderRecord
     {
         bool trigger = Collider.isTrigger;
         Moved = _fresh || _volumeChanges != _volumeChangesAtPass || trigger != _wasTrigger || Attached != _wasAttached;
-        var scale = Collider.Object.LossyScale;
-        Reshaped = _fresh || trigger != _wasTrigger || Attached != _wasAttached || Shape != _shapeAtPass || _center != _centerAtPass || scale != _scaleAtPass;
-        _shapeAtPass = Shape;
-        _centerAtPass = _center;
-        _scaleAtPass = scale;
+        Reshaped = _fresh || trigger != _wasTrigger || Attached != _wasAttached || _reshapes != _reshapesAtPass;
+        _reshapesAtPass = _reshapes;
         _volumeChangesAtPass = _volumeChanges;
         _wasTrigger = trigger;
         _wasAttached = Attached;

@@ -72,13 +72,15 @@ internal sealed class TriggerOverlaps
     /// <summary>Reports each pair of <paramref name="from"/> that <paramref name="other"/> lacks; both are sorted by key.</summary>
     private static void AppendMissing(List<OverlapPair> from, List<OverlapPair> other, bool enter, List<TriggerEvent> events)
     {
+        var fromPairs = CollectionsMarshal.AsSpan(from);
+        var otherPairs = CollectionsMarshal.AsSpan(other);
         int k = 0;
-        for (int i = 0; i < from.Count; i++)
+        for (int i = 0; i < fromPairs.Length; i++)
         {
-            long key = from[i].Key;
-            while (k < other.Count && other[k].Key < key) k++;
-            if (k < other.Count && other[k].Key == key) continue;
-            events.Add(Event(from[i], enter));
+            long key = fromPairs[i].Key;
+            while (k < otherPairs.Length && otherPairs[k].Key < key) k++;
+            if (k < otherPairs.Length && otherPairs[k].Key == key) continue;
+            events.Add(Event(fromPairs[i], enter));
         }
     }
 
@@ -159,11 +161,12 @@ internal sealed class TriggerOverlaps
 
     private static bool Contains(List<OverlapPair> sorted, long key)
     {
-        int lo = 0, hi = sorted.Count - 1;
+        var pairs = CollectionsMarshal.AsSpan(sorted);
+        int lo = 0, hi = pairs.Length - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            long k = sorted[mid].Key;
+            long k = pairs[mid].Key;
             if (k == key) return true;
             if (k < key) lo = mid + 1; else hi = mid - 1;
         }
