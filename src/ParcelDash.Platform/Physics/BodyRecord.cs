@@ -68,9 +68,33 @@ internal sealed class BodyRecord
     private bool _hasLastTarget;
 
     /// <summary>The world velocity: the simulation's, or for a parked body the one it would be pushed at.</summary>
-    public Vector3 Velocity => Parked ? _parkedVelocity : Body.Velocity.ToNumerics();
+    public Vector3 Velocity
+    {
+        get
+        {
+            if (!Parked) return Body.Velocity.ToNumerics();
+            SettlePush();
+            return _parkedVelocity;
+        }
+    }
 
-    public Vector3 AngularVelocity => Parked ? _parkedAngularVelocity : Body.AngularVelocity.ToNumerics();
+    public Vector3 AngularVelocity
+    {
+        get
+        {
+            if (!Parked) return Body.AngularVelocity.ToNumerics();
+            SettlePush();
+            return _parkedAngularVelocity;
+        }
+    }
+
+    // A parked body's push of its last placement, worked out only when someone asks for it.
+    private bool _pushPending;
+    private Vector3 _pushFrom;
+    private Vector3 _pushTo;
+    private Quaternion _turnFrom;
+    private Quaternion _turnTo;
+    private float _pushStep;
 
     /// <summary>Offset of the body's origin from the object's, in the object's rotated frame.</summary>
     public Vector3 CenterOfMass { get; private set; }
@@ -156,6 +180,7 @@ internal sealed class BodyRecord
         Parked = park;
         if (park)
         {
+            _pushPending = false;
             _parkedVelocity = Body.Velocity.ToNumerics();
             _parkedAngularVelocity = Body.AngularVelocity.ToNumerics();
             _lastTarget = Body.Position.ToNumerics();
@@ -173,6 +198,7 @@ internal sealed class BodyRecord
     // Back in the simulation where it would have been: on its last placement, moving as it moved.
     private void Unparked()
     {
+        SettlePush();
         if (!_hasLastTarget) return;
         Body.Position = _lastTarget.ToJitter();
         Body.Orientation = _parkedRotation.ToJitter();
@@ -232,16 +258,21 @@ internal sealed class BodyRecord
         {
             // The push it would be given, worked out as the simulation would; the body itself stays put until needed.
             var current = _hasLastTarget ? _lastTarget : target;
-            if (SnapNext || Vector3.Distance(current, target) > MaxPushSpeed * dt)
+            if (SnapNext)
             {
+                _pushPending = false;
                 _parkedVelocity = Vector3.Zero;
                 _parkedAngularVelocity = Vector3.Zero;
-                if (SnapNext) Teleport(target, rotation);
+                Teleport(target, rotation);
             }
             else
             {
-                _parkedVelocity = (target - current) / dt;
-                _parkedAngularVelocity = JitterMath.AngularVelocity(_parkedRotation, rotation, dt);
+                _pushPending = true;
+                _pushFrom = current;
+                _pushTo = target;
+                _turnFrom = _parkedRotation;
+                _turnTo = rotation;
+                _pushStep = dt;
             }
             _lastTarget = target;
             _parkedRotation = rotation;
@@ -273,6 +304,23 @@ internal sealed class BodyRecord
                 break;
         }
         SnapNext = false;
+    }
+
+    /// <summary>The push the simulation would give a parked body for its last move, as it would work it out.</summary>
+    private void SettlePush()
+    {
+        if (!_pushPending) return;
+        _pushPending = false;
+        if (Vector3.Distance(_pushFrom, _pushTo) > MaxPushSpeed * _pushStep)
+        {
+            _parkedVelocity = Vector3.Zero;
+            _parkedAngularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            _parkedVelocity = (_pushTo - _pushFrom) / _pushStep;
+            _parkedAngularVelocity = JitterMath.AngularVelocity(_turnFrom, _turnTo, _pushStep);
+        }
     }
 
     private void Teleport(Vector3 position, Quaternion rotation)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Physics;
 
@@ -48,6 +49,12 @@ internal sealed class ColliderRecord
     /// </summary>
     public bool Moved { get; private set; } = true;
 
+    /// <summary>
+    /// True when anything but the placement changed since the last pass: a new registration, the shape, its centre,
+    /// the object's scale, the trigger switch or the attached body. Set by <see cref="BeginPass"/>.
+    /// </summary>
+    public bool Reshaped { get; private set; } = true;
+
     private int _placementVersion = -1;
     private Vector3 _center;
     private bool _hasVolume;
@@ -57,6 +64,12 @@ internal sealed class ColliderRecord
     private bool _wasTrigger;
     private BodyRecord? _wasAttached;
     private bool _fresh = true;
+    // Counts the changes of the shape, its centre and the object's scale, as the volume's changes are counted.
+    private int _reshapes;
+    private int _reshapesAtPass = -1;
+    private Vector3 _scale;
+    private int _carrierPass = -1;
+    private SceneObject? _carrier;
 
     /// <summary>A new registration: nothing of the last pass holds for it.</summary>
     public void MarkFresh() => _fresh = true;
@@ -69,6 +82,9 @@ internal sealed class ColliderRecord
         int version = obj.WorldVersion;
         var center = Collider.center;
         if (_hasVolume && version == _placementVersion && shape == Shape && center == _center) return;
+        var scale = obj.LossyScale;
+        if (!_hasVolume || shape != Shape || center != _center || scale != _scale) _reshapes++;
+        _scale = scale;
         var position = obj.TransformPoint(center);
         var rotation = Quaternion.Normalize(obj.Rotation * axisRotation);
         if (!_hasVolume || shape != Shape || position != Position || rotation != Rotation) _volumeChanges++;
@@ -88,10 +104,37 @@ internal sealed class ColliderRecord
     {
         bool trigger = Collider.isTrigger;
         Moved = _fresh || _volumeChanges != _volumeChangesAtPass || trigger != _wasTrigger || Attached != _wasAttached;
+        Reshaped = _fresh || trigger != _wasTrigger || Attached != _wasAttached || _reshapes != _reshapesAtPass;
+        _reshapesAtPass = _reshapes;
         _volumeChangesAtPass = _volumeChanges;
         _wasTrigger = trigger;
         _wasAttached = Attached;
         _fresh = false;
+    }
+
+    /// <summary>
+    /// The object that has carried this collider since the last pass: the nearest one up the hierarchy (the
+    /// collider's own included) placed anew in its parent since then, or the top of the hierarchy; the collider
+    /// lies in its frame as it lay then. Null when something from there up scales unevenly, so that a move of the
+    /// carrier could skew what it carries. Worked out once a pass (<paramref name="pass"/>).
+    /// </summary>
+    public SceneObject? CarriedBy(int pass)
+    {
+        if (_carrierPass == pass) return _carrier;
+        _carrierPass = pass;
+        var carrier = Collider.Object;
+        while (carrier.Parent is not null && !carrier.PlacedSinceLastPass) carrier = carrier.Parent;
+        _carrier = carrier;
+        for (var o = carrier; o is not null; o = o.Parent)
+        {
+            var s = o.LocalScale;
+            if (s.X != s.Y || s.Y != s.Z)
+            {
+                _carrier = null;
+                break;
+            }
+        }
+        return _carrier;
     }
 
     public override string ToString() => Collider.ToString();

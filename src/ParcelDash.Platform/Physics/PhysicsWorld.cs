@@ -48,6 +48,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Collider pairs overlapping as of the last step, by the trigger rule.</summary>
     public int OverlapCount => _overlaps.Count;
 
+    /// <summary>Overlap passes made so far; objects note it when they are placed anew.</summary>
+    internal int OverlapPasses => _overlaps.Passes;
+
     // ---- registration ----------------------------------------------------------------------
 
     internal void Register(Collider collider)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 
 namespace ParcelDash.Platform.Physics;
@@ -12,8 +13,6 @@ namespace ParcelDash.Platform.Physics;
 /// </summary>
 internal sealed class TriggerOverlaps
 {
-    private static readonly Comparison<OverlapPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
-
     private readonly List<ColliderRecord> _sweep = new();
     private List<OverlapPair> _current = new();
     private List<OverlapPair> _found = new();
@@ -24,6 +23,9 @@ internal sealed class TriggerOverlaps
     private float[] _high = new float[64];
 
     public int Count => _current.Count;
+
+    /// <summary>Passes made so far.</summary>
+    public int Passes { get; private set; }
 
     public void Add(ColliderRecord record)
     {
@@ -56,25 +58,29 @@ internal sealed class TriggerOverlaps
         _axis = WidestAxis();
         SortAlongAxis();
         FindPairs();
-        _found.Sort(ByKey);
+        // Keys are unique, so any sort gives the one order; a struct comparer lets the sort inline it.
+        CollectionsMarshal.AsSpan(_found).Sort(default(ByKey));
 
         AppendMissing(_current, _found, false, events);
         AppendMissing(_found, _current, true, events);
 
         (_current, _found) = (_found, _current);
         _found.Clear();
+        Passes++;
     }
 
     /// <summary>Reports each pair of <paramref name="from"/> that <paramref name="other"/> lacks; both are sorted by key.</summary>
     private static void AppendMissing(List<OverlapPair> from, List<OverlapPair> other, bool enter, List<TriggerEvent> events)
     {
+        var fromPairs = CollectionsMarshal.AsSpan(from);
+        var otherPairs = CollectionsMarshal.AsSpan(other);
         int k = 0;
-        for (int i = 0; i < from.Count; i++)
+        for (int i = 0; i < fromPairs.Length; i++)
         {
-            long key = from[i].Key;
-            while (k < other.Count && other[k].Key < key) k++;
-            if (k < other.Count && other[k].Key == key) continue;
-            events.Add(Event(from[i], enter));
+            long key = fromPairs[i].Key;
+            while (k < otherPairs.Length && otherPairs[k].Key < key) k++;
+            if (k < otherPairs.Length && otherPairs[k].Key == key) continue;
+            events.Add(Event(fromPairs[i], enter));
         }
     }
 
@@ -147,7 +153,7 @@ internal sealed class TriggerOverlaps
                     continue;
                 }
                 if (!Qualifies(a, b)) continue;
-                if (!ShapesOverlap(a, b)) continue;
+                if (!ShapesOverlap(a, b, pair.Key)) continue;
                 _found.Add(pair);
             }
         }
@@ -155,11 +161,12 @@ internal sealed class TriggerOverlaps
 
     private static bool Contains(List<OverlapPair> sorted, long key)
     {
-        int lo = 0, hi = sorted.Count - 1;
+        var pairs = CollectionsMarshal.AsSpan(sorted);
+        int lo = 0, hi = pairs.Length - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            long k = sorted[mid].Key;
+            long k = pairs[mid].Key;
             if (k == key) return true;
             if (k < key) lo = mid + 1; else hi = mid - 1;
         }
@@ -174,8 +181,13 @@ internal sealed class TriggerOverlaps
         return a.Attached != b.Attached;
     }
 
-    private static bool ShapesOverlap(ColliderRecord a, ColliderRecord b)
+    private bool ShapesOverlap(ColliderRecord a, ColliderRecord b, long key)
     {
+        // Two that touched at the last pass and have moved only together since (the parts of a figure joined at
+        // a shoulder, the boxes on the stack, carried along by the rider) still touch.
+        if (!a.Reshaped && !b.Reshaped && Contains(_current, key) && a.CarriedBy(Passes) is { } carrier && carrier == b.CarriedBy(Passes)) return true;
+        // The clear cases in closed form; shapes on the point of touching go to the physics library's test.
+        if (ShapeOverlap.TryDecide(a.Shape, a.Position, a.Rotation, b.Shape, b.Position, b.Rotation, out bool overlaps)) return overlaps;
         var shapeA = a.Shape;
         var shapeB = b.Shape;
         var rotationA = a.Rotation.ToJitter();
@@ -183,6 +195,11 @@ internal sealed class TriggerOverlaps
         var positionA = a.Position.ToJitter();
         var positionB = b.Position.ToJitter();
         return NarrowPhase.Overlap(shapeA, shapeB, rotationA, rotationB, positionA, positionB);
+    }
+
+    private readonly struct ByKey : IComparer<OverlapPair>
+    {
+        public int Compare(OverlapPair x, OverlapPair y) => x.Key.CompareTo(y.Key);
     }
 
     public void Clear()

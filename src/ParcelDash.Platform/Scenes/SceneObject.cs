@@ -27,6 +27,8 @@ public sealed class SceneObject
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
     private int _worldVersion;
+    // The number of overlap passes the physics had made when the local placement or the parent last changed.
+    private int _placedAfterPass = -1;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -140,7 +142,7 @@ public sealed class SceneObject
         }
         else Scene?.AddRoot(this);
 
-        MarkWorldDirty();
+        LocalChanged();
         if (keepWorldPlacement)
         {
             Position = worldPos;
@@ -168,6 +170,7 @@ public sealed class SceneObject
         child._parent = this;
         _children.Add(child);
         child.Scene = Scene;
+        child._placedAfterPass = Engine.Physics.OverlapPasses;
     }
 
     internal void DetachFromParentForDestroy()
@@ -211,19 +214,19 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkWorldDirty(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkWorldDirty(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -321,6 +324,18 @@ public sealed class SceneObject
             EnsureWorld();
             return _worldVersion;
         }
+    }
+
+    /// <summary>
+    /// False once the physics has made an overlap pass since the local placement or the parent last changed: the
+    /// object then sits in its parent's frame as it sat at that pass.
+    /// </summary>
+    internal bool PlacedSinceLastPass => _placedAfterPass >= Engine.Physics.OverlapPasses;
+
+    private void LocalChanged()
+    {
+        _placedAfterPass = Engine.Physics.OverlapPasses;
+        MarkWorldDirty();
     }
 
     internal void MarkWorldDirty()
