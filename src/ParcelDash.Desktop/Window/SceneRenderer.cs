@@ -21,7 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly NearestLights _lights = new();
     private readonly StaticBatches _batches = new();
     private readonly NearestFirst _nearestFirst = new();
-    private const float LightFocusAhead = 12f;
+    /// <summary>The lamps that matter are those around what the camera looks at, this far ahead of it.</summary>
+    public const float LightFocusAhead = 12f;
     private readonly Material _material;
 
     /// <param name="meshes">The unit meshes to draw with (the renderer's own by default); the renderer frees them.</param>
