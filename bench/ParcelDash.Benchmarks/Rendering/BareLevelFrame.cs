@@ -9,7 +9,8 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// <summary>
 /// A level frame as a bare Raylib-cs loop draws it: the same unit meshes, transforms, colours and lit shader as
 /// the game's renderer, written down once from the scene (through the renderer's own walk), then replayed with
-/// nothing but Raylib calls over plain arrays.
+/// nothing but Raylib calls over plain arrays. The frame's point lights (the renderer's pick) are all given to
+/// every draw, which draws the same picture as giving each draw only those that reach it.
 /// </summary>
 internal sealed unsafe class BareLevelFrame : IDisposable
 {
@@ -26,6 +27,9 @@ internal sealed unsafe class BareLevelFrame : IDisposable
     private readonly Matrix4x4[] _drawTransforms;
     private readonly Color[] _drawColors;
     private readonly float[] _drawUnlit;
+    private readonly int _pointCount, _pointCountLocation, _pointPositionLocation, _pointColorLocation, _pointRangeLocation;
+    private readonly Vector3[] _pointPositions, _pointColors;
+    private readonly float[] _pointRanges;
 
     /// <param name="view">The meshes to write down: the renderer's own frustum gives the draws it makes.</param>
     public BareLevelFrame(Engine engine, ContentPaths content, in ViewFrustum view)
@@ -54,6 +58,13 @@ internal sealed unsafe class BareLevelFrame : IDisposable
         _camera = new Camera3D { Position = eye, Target = eye + camera.Forward, Up = camera.Up, FovY = camera.fieldOfView, Projection = CameraProjection.Perspective };
         _near = Math.Max(0.01f, camera.nearClip);
         _far = Math.Max(camera.nearClip + 0.1f, camera.farClip);
+        var lights = new NearestLights();
+        lights.Pick(engine.Renderers, eye + camera.Forward * SceneRenderer.LightFocusAhead);
+        _pointCount = lights.Count;
+        (_pointCountLocation, _pointPositionLocation, _pointColorLocation, _pointRangeLocation) = (Location("pointCount"), Location("pointPosition"), Location("pointColor"), Location("pointRange"));
+        _pointPositions = lights.Positions[.._pointCount];
+        _pointColors = lights.Colors[.._pointCount];
+        _pointRanges = lights.Ranges[.._pointCount];
         var recorder = new DrawRecorder();
         SceneDraws.Emit(engine, _meshes, view, ref recorder);
         _drawMeshes = recorder.Draws.Select(d => d.Mesh).ToArray();
@@ -81,6 +92,19 @@ internal sealed unsafe class BareLevelFrame : IDisposable
         {
             var v = value;
             Raylib.SetShaderValue(_shader, location, &v, ShaderUniformDataType.Float);
+        }
+        int pointCount = _pointCount;
+        Raylib.SetShaderValue(_shader, _pointCountLocation, &pointCount, ShaderUniformDataType.Int);
+        if (pointCount > 0)
+        {
+            fixed (Vector3* positions = _pointPositions)
+            fixed (Vector3* colors = _pointColors)
+            fixed (float* ranges = _pointRanges)
+            {
+                Raylib.SetShaderValueV(_shader, _pointPositionLocation, positions, ShaderUniformDataType.Vec3, pointCount);
+                Raylib.SetShaderValueV(_shader, _pointColorLocation, colors, ShaderUniformDataType.Vec3, pointCount);
+                Raylib.SetShaderValueV(_shader, _pointRangeLocation, ranges, ShaderUniformDataType.Float, pointCount);
+            }
         }
         float unlit = -1f;
         for (int i = 0; i < _drawMeshes.Length; i++)

@@ -13,20 +13,21 @@ internal static class MeshPlacement
     public const int MostParts = 3;
 
     /// <summary>Fills <paramref name="parts"/> (at least <see cref="MostParts"/> long) and returns how many it used.</summary>
-    public static int Place(MeshRenderer r, PrimitiveMeshes meshes, Span<MeshPart> parts)
+    public static int Place(MeshRenderer r, PrimitiveMeshes meshes, Span<MeshPart> parts) => Place(r, meshes, parts, MeshDetail.Whole);
+
+    /// <summary>As <see cref="Place(MeshRenderer, PrimitiveMeshes, Span{MeshPart})"/>, each round mesh in the build <paramref name="detail"/> picks for it.</summary>
+    public static int Place(MeshRenderer r, PrimitiveMeshes meshes, Span<MeshPart> parts, in MeshDetail detail)
     {
         var size = r.size;
         var placed = Matrix4x4.CreateTranslation(r.offset) * r.Object.WorldMatrix;
         switch (r.shape)
         {
             case MeshShape.Capsule:
-                return PlaceCapsule(size, placed, meshes, parts);
+                return PlaceCapsule(size, placed, meshes, parts, detail);
             case MeshShape.Cylinder or MeshShape.Cone:
-                parts[0] = new MeshPart(meshes.For(r.shape), PrimitiveMeshes.LowerHalf * Matrix4x4.CreateScale(size.X, size.Y, size.X) * placed);
-                return 1;
+                return Round(r.shape, PrimitiveMeshes.LowerHalf * Matrix4x4.CreateScale(size.X, size.Y, size.X) * placed, meshes, parts, detail);
             case MeshShape.Sphere:
-                parts[0] = new MeshPart(meshes.Sphere, Matrix4x4.CreateScale(size.X, size.Y, size.X) * placed);
-                return 1;
+                return Round(MeshShape.Sphere, Matrix4x4.CreateScale(size.X, size.Y, size.X) * placed, meshes, parts, detail);
             case MeshShape.Plane:
                 parts[0] = new MeshPart(meshes.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * placed);
                 return 1;
@@ -37,15 +38,21 @@ internal static class MeshPlacement
     }
 
     /// <summary>A capsule of diameter x and overall height y: a cylinder between two half-buried spheres.</summary>
-    private static int PlaceCapsule(Vector3 size, Matrix4x4 placed, PrimitiveMeshes meshes, Span<MeshPart> parts)
+    private static int PlaceCapsule(Vector3 size, Matrix4x4 placed, PrimitiveMeshes meshes, Span<MeshPart> parts, in MeshDetail detail)
     {
         float d = size.X;
         float body = Math.Max(0f, size.Y - d);
-        parts[0] = new MeshPart(meshes.Cylinder, PrimitiveMeshes.LowerHalf * Matrix4x4.CreateScale(d, body, d) * placed);
+        Round(MeshShape.Cylinder, PrimitiveMeshes.LowerHalf * Matrix4x4.CreateScale(d, body, d) * placed, meshes, parts, detail);
         var ball = Matrix4x4.CreateScale(d);
-        parts[1] = new MeshPart(meshes.Sphere, ball * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * placed);
-        parts[2] = new MeshPart(meshes.Sphere, ball * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * placed);
+        Round(MeshShape.Sphere, ball * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * placed, meshes, parts[1..], detail);
+        Round(MeshShape.Sphere, ball * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * placed, meshes, parts[2..], detail);
         return 3;
+    }
+
+    private static int Round(MeshShape shape, in Matrix4x4 transform, PrimitiveMeshes meshes, Span<MeshPart> parts, in MeshDetail detail)
+    {
+        parts[0] = new MeshPart(meshes.For(shape, detail.Coarse(transform)), transform);
+        return 1;
     }
 
     public static Matrix4x4 ParticleTransform(in Particle p) => Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);

@@ -17,6 +17,9 @@ internal sealed class PrimitiveMeshes : IDisposable
     /// </summary>
     public const int Slices = 16, SphereRings = 10;
 
+    /// <summary>The coarse builds of the round meshes, for those only a few pixels across (<see cref="MeshDetail"/>).</summary>
+    public const int CoarseSlices = 8, CoarseSphereRings = 6;
+
     public PrimitiveMeshes() : this(SphereRings, Slices)
     {
     }
@@ -30,10 +33,16 @@ internal sealed class PrimitiveMeshes : IDisposable
         Cylinder = Raylib.GenMeshCylinder(0.5f, 1, slices);
         Cone = Raylib.GenMeshCone(0.5f, 1, slices);
         Plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        CoarseSphere = Raylib.GenMeshSphere(0.5f, CoarseSphereRings, CoarseSlices);
+        CoarseCylinder = Raylib.GenMeshCylinder(0.5f, 1, CoarseSlices);
+        CoarseCone = Raylib.GenMeshCone(0.5f, 1, CoarseSlices);
         if (!welded) return;
         Sphere = MeshWelding.Weld(Sphere);
         Cylinder = MeshWelding.OneBand(MeshWelding.Weld(Cylinder));
         Cone = MeshWelding.Weld(Cone);
+        CoarseSphere = MeshWelding.Weld(CoarseSphere);
+        CoarseCylinder = MeshWelding.OneBand(MeshWelding.Weld(CoarseCylinder));
+        CoarseCone = MeshWelding.Weld(CoarseCone);
     }
 
     public Mesh Cube { get; }
@@ -41,6 +50,9 @@ internal sealed class PrimitiveMeshes : IDisposable
     public Mesh Cylinder { get; }
     public Mesh Cone { get; }
     public Mesh Plane { get; }
+    public Mesh CoarseSphere { get; }
+    public Mesh CoarseCylinder { get; }
+    public Mesh CoarseCone { get; }
 
     /// <summary>Cylinders and cones are generated standing on the origin; this lowers them onto their centre.</summary>
     public static readonly Matrix4x4 LowerHalf = Matrix4x4.CreateTranslation(0, -0.5f, 0);
@@ -54,6 +66,15 @@ internal sealed class PrimitiveMeshes : IDisposable
         _ => Cube,
     };
 
+    /// <summary>The coarse build of a round shape when <paramref name="coarse"/>; the others have one build.</summary>
+    public Mesh For(MeshShape shape, bool coarse) => !coarse ? For(shape) : shape switch
+    {
+        MeshShape.Sphere => CoarseSphere,
+        MeshShape.Cylinder => CoarseCylinder,
+        MeshShape.Cone => CoarseCone,
+        _ => For(shape),
+    };
+
     public void Dispose()
     {
         Raylib.UnloadMesh(Cube);
@@ -61,5 +82,8 @@ internal sealed class PrimitiveMeshes : IDisposable
         Raylib.UnloadMesh(Cylinder);
         Raylib.UnloadMesh(Cone);
         Raylib.UnloadMesh(Plane);
+        Raylib.UnloadMesh(CoarseSphere);
+        Raylib.UnloadMesh(CoarseCylinder);
+        Raylib.UnloadMesh(CoarseCone);
     }
 }

@@ -13,7 +13,8 @@ internal static class SceneDraws
     /// <summary>A struct sink is called without boxing or a virtual call.</summary>
     /// <param name="batches">The still scenery merged into chunks; null draws every renderer on its own.</param>
     /// <param name="nearestFirst">Given (begun with the eye), the opaque draws go out nearest first; else chunks first, then the renderers in their list's order.</param>
-    public static void Emit<TSink>(Engine engine, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink, StaticBatches? batches = null, NearestFirst? nearestFirst = null)
+    /// <param name="detail">Which build of each round mesh is drawn (<see cref="MeshDetail"/>); by default every mesh whole.</param>
+    public static void Emit<TSink>(Engine engine, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink, StaticBatches? batches = null, NearestFirst? nearestFirst = null, in MeshDetail detail = default)
         where TSink : struct, ISceneDrawSink
     {
         Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
@@ -23,10 +24,13 @@ internal static class SceneDraws
             {
                 var chunk = batches.GetChunk(c);
                 if (chunk.MeshCount == 0 || !view.Sees(chunk.Bounds)) continue;
-                for (int m = 0; m < chunk.MeshCount; m++)
+                bool coarse = chunk.CoarseMeshCount > 0 && detail.CoarseChunk(chunk.Bounds, chunk.WidestRound);
+                int meshCount = coarse ? chunk.CoarseMeshCount : chunk.MeshCount;
+                for (int m = 0; m < meshCount; m++)
                 {
-                    if (nearestFirst is not null) nearestFirst.AddMerged(chunk.GetMesh(m), chunk.Bounds, chunk.Unlit);
-                    else sink.DrawMerged(chunk.GetMesh(m), chunk.Bounds, chunk.Unlit);
+                    var mesh = coarse ? chunk.GetCoarseMesh(m) : chunk.GetMesh(m);
+                    if (nearestFirst is not null) nearestFirst.AddMerged(mesh, chunk.Bounds, chunk.Unlit);
+                    else sink.DrawMerged(mesh, chunk.Bounds, chunk.Unlit);
                 }
             }
         }
@@ -40,7 +44,7 @@ internal static class SceneDraws
             {
                 var r = batches is null ? renderers[i] : batches.GetUnmerged(i);
                 if ((r.color.A < 255) != seeThrough || !r.IsActiveAndEnabled) continue;
-                int count = MeshPlacement.Place(r, meshes, parts);
+                int count = MeshPlacement.Place(r, meshes, parts, detail);
                 for (int k = 0; k < count; k++)
                 {
                     if (!view.Sees(parts[k].Transform)) continue;
@@ -53,19 +57,19 @@ internal static class SceneDraws
         for (int i = 0; i < renderers.ParticleSystemCount; i++)
         {
             var system = renderers.GetParticleSystem(i);
-            if (system.IsActiveAndEnabled) EmitParticles(system, meshes, view, ref sink);
+            if (system.IsActiveAndEnabled) EmitParticles(system, meshes, view, ref sink, detail);
         }
     }
 
-    private static void EmitParticles<TSink>(ParticleSystem system, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink) where TSink : struct, ISceneDrawSink
+    private static void EmitParticles<TSink>(ParticleSystem system, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink, in MeshDetail detail) where TSink : struct, ISceneDrawSink
     {
-        var mesh = meshes.For(system.particleShape);
+        var shape = system.particleShape;
         var particles = system.Particles;
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
             var transform = MeshPlacement.ParticleTransform(p);
-            if (view.Sees(transform)) sink.Draw(mesh, transform, MeshPlacement.ParticleColor(p), true);
+            if (view.Sees(transform)) sink.Draw(meshes.For(shape, detail.Coarse(transform)), transform, MeshPlacement.ParticleColor(p), true);
         }
     }
 }

@@ -21,7 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly NearestLights _lights = new();
     private readonly StaticBatches _batches = new();
     private readonly NearestFirst _nearestFirst = new();
-    private const float LightFocusAhead = 12f;
+    /// <summary>The lamps that matter are those around what the camera looks at, this far ahead of it.</summary>
+    public const float LightFocusAhead = 12f;
     private readonly Material _material;
 
     /// <param name="meshes">The unit meshes to draw with (the renderer's own by default); the renderer frees them.</param>
@@ -50,6 +51,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The opaque draws nearest first (<see cref="NearestFirst"/>; on by default).</summary>
     public bool DrawNearestFirst { get; set; } = true;
+
+    /// <summary>Round meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>; on by default).</summary>
+    public bool CoarseWhenSmall { get; set; } = true;
 
     /// <summary>Each mesh drawn with only the point lights that reach it (on by default; off shows that it changes no pixel).</summary>
     public bool LightsPerDraw
@@ -86,7 +90,7 @@ internal sealed class SceneRenderer : IDisposable
         var sink = new RaylibDrawSink(_material, _shader);
         if (Merging) _batches.Update(engine, _meshes);
         _nearestFirst.Begin(eye);
-        SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null);
+        SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null, DetailOf(camera));
         Raylib.EndMode3D();
     }
 
@@ -97,7 +101,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var camera = engine.MainCamera;
         if (camera is null || !camera.IsActiveAndEnabled) return;
-        SceneDraws.Emit(engine, _meshes, Culling ? FrustumOf(camera) : ViewFrustum.Everything, ref sink, Merging ? _batches : null);
+        SceneDraws.Emit(engine, _meshes, Culling ? FrustumOf(camera) : ViewFrustum.Everything, ref sink, Merging ? _batches : null, detail: DetailOf(camera));
     }
 
     /// <summary>
@@ -189,6 +193,10 @@ internal sealed class SceneRenderer : IDisposable
         _modelParts.RemoveAll(r => !r.Enabled);
         return _modelParts;
     }
+
+    /// <summary>The round meshes' builds for the picture being drawn, which has the window's height.</summary>
+    private MeshDetail DetailOf(Camera camera) =>
+        CoarseWhenSmall ? MeshDetail.Of(camera.Object.Position, camera.fieldOfView, Raylib.GetRenderHeight()) : MeshDetail.Whole;
 
     private static (float Near, float Far) ClipPlanes(Camera camera) =>
         (Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 0.1f, camera.farClip));

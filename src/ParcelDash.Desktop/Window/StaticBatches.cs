@@ -56,29 +56,45 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
     }
 
-    /// <summary>The chunk's meshes made again from its members: world positions and normals, the renderers' colours.</summary>
+    /// <summary>
+    /// The chunk's meshes made again from its members: world positions and normals, the renderers' colours. A
+    /// chunk with round members is also made with their coarse builds, drawn when the chunk is far enough
+    /// (<see cref="MeshDetail.CoarseChunk"/>).
+    /// </summary>
     private void Build(int c, PrimitiveMeshes meshes)
     {
         var chunk = _chunks[c];
         chunk.Unload();
-        Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        float widestRound = BuildOnce(c, meshes, MeshDetail.Whole, chunk, coarse: false, ref min, ref max);
+        if (widestRound > 0f) BuildOnce(c, meshes, MeshDetail.AllCoarse, chunk, coarse: true, ref min, ref max);
+        chunk.WidestRound = widestRound;
+        var size = Vector3.Max(max - min, new Vector3(1e-3f));
+        chunk.Bounds = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+    }
+
+    /// <summary>One set of the chunk's meshes; returns the widest span of its round meshes (0 when it has none).</summary>
+    private float BuildOnce(int c, PrimitiveMeshes meshes, in MeshDetail detail, Chunk chunk, bool coarse, ref Vector3 min, ref Vector3 max)
+    {
+        Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
+        float widestRound = 0f;
         _builder.Clear();
         for (int m = 0; m < _still.MemberCount(c); m++)
         {
             var r = _still.GetMember(c, m);
-            int count = MeshPlacement.Place(r, meshes, parts);
+            int count = MeshPlacement.Place(r, meshes, parts, detail);
+            bool round = r.shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone or MeshShape.Capsule;
             for (int k = 0; k < count; k++)
             {
                 var unit = parts[k].Mesh;
-                if (!_builder.Fits(unit)) chunk.Add(_builder.Finish());
+                if (!_builder.Fits(unit)) chunk.Add(_builder.Finish(), coarse);
                 _builder.Append(unit, parts[k].Transform, r.color, ref min, ref max);
+                if (round) widestRound = MathF.Max(widestRound, MathF.Sqrt(MeshDetail.WidestSquared(parts[k].Transform)));
             }
         }
-        if (_builder.VertexCount > 0) chunk.Add(_builder.Finish());
-        var size = Vector3.Max(max - min, new Vector3(1e-3f));
-        chunk.Bounds = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+        if (_builder.VertexCount > 0) chunk.Add(_builder.Finish(), coarse);
+        return widestRound;
     }
 
     public void Dispose()
@@ -156,6 +172,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     internal sealed class Chunk
     {
         private Mesh[] _meshes = [];
+        private Mesh[] _coarseMeshes = [];
 
         public bool Unlit { get; set; }
 
@@ -163,19 +180,35 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         public Mesh GetMesh(int i) => _meshes[i];
 
+        /// <summary>The same scenery with its round meshes coarse; none when the chunk has no round member.</summary>
+        public int CoarseMeshCount { get; private set; }
+
+        public Mesh GetCoarseMesh(int i) => _coarseMeshes[i];
+
+        /// <summary>The widest span of a round mesh in the chunk, in world units.</summary>
+        public float WidestRound { get; set; }
+
         /// <summary>The unit cube placed over everything in the chunk, as the view and the lights test it.</summary>
         public Matrix4x4 Bounds { get; set; }
 
-        public void Add(Mesh mesh)
+        public void Add(Mesh mesh, bool coarse)
         {
-            if (MeshCount == _meshes.Length) Array.Resize(ref _meshes, Math.Max(1, _meshes.Length * 2));
-            _meshes[MeshCount++] = mesh;
+            if (coarse) CoarseMeshCount = Append(ref _coarseMeshes, CoarseMeshCount, mesh);
+            else MeshCount = Append(ref _meshes, MeshCount, mesh);
+        }
+
+        private static int Append(ref Mesh[] meshes, int count, Mesh mesh)
+        {
+            if (count == meshes.Length) Array.Resize(ref meshes, Math.Max(1, meshes.Length * 2));
+            meshes[count] = mesh;
+            return count + 1;
         }
 
         public void Unload()
         {
             for (int i = 0; i < MeshCount; i++) Raylib.UnloadMesh(_meshes[i]);
-            MeshCount = 0;
+            for (int i = 0; i < CoarseMeshCount; i++) Raylib.UnloadMesh(_coarseMeshes[i]);
+            (MeshCount, CoarseMeshCount, WidestRound) = (0, 0, 0f);
         }
     }
 }
