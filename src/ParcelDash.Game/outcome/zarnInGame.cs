@@ -130,40 +130,38 @@ public sealed class zarnInGame : Component
     private sealed class Completion : Routine
     {
         private zarnInGame _outcome = null!;
-        private int _step;
 
         public Completion For(zarnInGame outcome)
         {
             _outcome = outcome;
-            _step = 0;
             return this;
         }
 
         public override bool MoveNext()
         {
             var outcome = _outcome;
-            switch (_step)
+            switch (Step)
             {
                 case 0:
                     outcome.Qel_particleComplete();
-                    _step = 1;
+                    Step = 1;
                     return WaitFor(0.2f);
                 case 1:
                     if (zarneverBoy.instance.Exists()) outcome.StartSequence(zarneverBoy.instance!.Qel_laststep());
-                    _step = 2;
+                    Step = 2;
                     return WaitFor(0.2f);
                 case 2:
                     outcome.header?.SetActive(false);
-                    _step = 3;
+                    Step = 3;
                     return WaitFor(2f);
                 case 3:
                     zarnSounds.instance?.Qel_gamecomlpleSound();
                     outcome.levelCompletePanel?.SetActive(true);
-                    _step = 4;
+                    Step = 4;
                     return WaitFor(0.4f);
                 case 4:
                     outcome.ShowInterstitialOnce();
-                    _step = 5;
+                    Step = 5;
                     return false;
                 default:
                     return false;
@@ -176,33 +174,31 @@ public sealed class zarnInGame : Component
     private sealed class Failure : Routine
     {
         private zarnInGame _outcome = null!;
-        private int _step;
 
         public Failure For(zarnInGame outcome)
         {
             _outcome = outcome;
-            _step = 0;
             return this;
         }
 
         public override bool MoveNext()
         {
             var outcome = _outcome;
-            switch (_step)
+            switch (Step)
             {
                 case 0:
-                    _step = 1;
+                    Step = 1;
                     return WaitFor(0.2f);
                 case 1:
                     zarnSounds.instance?.Qel_gamefailedSound();
                     outcome.header?.SetActive(false);
                     outcome.levelFailedPanel?.SetActive(true);
-                    _step = 2;
+                    Step = 2;
                     return WaitFor(0.5f);
                 case 2:
                     if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.levelFail);
                     outcome.ShowInterstitialOnce();
-                    _step = 3;
+                    Step = 3;
                     return false;
                 default:
                     return false;

@@ -32,13 +32,11 @@ public sealed class createobjects : Component
     private sealed class PileBuild : Routine
     {
         private createobjects _spawner = null!;
-        private int _step;
         private int _built;
 
         public PileBuild For(createobjects spawner)
         {
             _spawner = spawner;
-            _step = 0;
             _built = 0;
             return this;
         }
@@ -46,10 +44,10 @@ public sealed class createobjects : Component
         public override bool MoveNext()
         {
             var spawner = _spawner;
-            switch (_step)
+            switch (Step)
             {
                 case 0:
-                    _step = 1;
+                    Step = 1;
                     return WaitFor(0.5f);
                 case 1:
                     if (_built <= spawner.counter)
@@ -62,7 +60,7 @@ public sealed class createobjects : Component
                         return WaitFor(0.3f);
                     }
                     if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.boxTouch);
-                    _step = 2;
+                    Step = 2;
                     return WaitFor(1.1f);
                 default:
                     return false;

@@ -10,20 +10,18 @@ public sealed partial class zarneverBoy
         private zarneverBoy _rider = null!;
         private SceneObject _checkpoint = null!;
         private SceneObject _recipient = null!;
-        private int _step;
 
         public CheckpointHandOver For(zarneverBoy rider, SceneObject checkpoint)
         {
             _rider = rider;
             _checkpoint = checkpoint;
-            _step = 0;
             return this;
         }
 
         public override bool MoveNext()
         {
             var rider = _rider;
-            switch (_step)
+            switch (Step)
             {
                 case 0:
                     if (rider.boxList.Count == 0)
@@ -41,14 +39,14 @@ public sealed partial class zarneverBoy
                     _recipient = recipient;
                     SetBlocked(true);
                     zarnSounds.instance?.Qel_boxhit();
-                    _step = 1;
+                    Step = 1;
                     return WaitFor(0.2f);
                 case 1:
                     if (_checkpoint.ChildCount > 2) _checkpoint.GetChild(2).SetActive(false);
                     rider.DetachTopChild();
                     var box = rider.boxList[^1];
                     rider.Tweens.Move(box, _recipient.Position, 1.2f).OnComplete(rider._handedOver);
-                    _step = 2;
+                    Step = 2;
                     return false;
                 default:
                     return false;

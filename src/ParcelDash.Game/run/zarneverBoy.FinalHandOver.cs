@@ -9,7 +9,6 @@ public sealed partial class zarneverBoy
     {
         private readonly Action _landed;
         private zarneverBoy _rider = null!;
-        private int _step;
 
         /// <summary>Height above the receiver of the next landing; shared with the landings of this run, which may outlive it.</summary>
         private float _k;
@@ -19,7 +18,6 @@ public sealed partial class zarneverBoy
         public FinalHandOver For(zarneverBoy rider)
         {
             _rider = rider;
-            _step = 0;
             _k = 0f;
             return this;
         }
@@ -27,21 +25,21 @@ public sealed partial class zarneverBoy
         public override bool MoveNext()
         {
             var rider = _rider;
-            switch (_step)
+            switch (Step)
             {
                 case 0:
                     SetBlocked(true);
-                    _step = 1;
+                    Step = 1;
                     goto case 1;
                 case 1:
                     // A missing receiver was reported at start; the level still completes.
                     if (rider.endman is not null && rider.boxList.Count >= 2)
                     {
                         SetBlocked(true);
-                        _step = 2;
+                        Step = 2;
                         return WaitFor(0.2f);
                     }
-                    _step = 3;
+                    Step = 3;
                     return WaitFor(0.2f);
                 case 2:
                     if (rider.boxList.Count != 0)
@@ -51,15 +49,15 @@ public sealed partial class zarneverBoy
                         Hold();
                         rider.Tweens.Move(rider.boxList[^1], target, 0.5f).OnComplete(_landed);
                     }
-                    _step = 1;
+                    Step = 1;
                     goto case 1;
                 case 3:
                     zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_particleComplete), 1f);
-                    _step = 4;
+                    Step = 4;
                     return WaitFor(0.5f);
                 case 4:
                     zarnInGame.instance?.Invoke(nameof(zarnInGame.Qel_LevelCompleted), 2f);
-                    _step = 5;
+                    Step = 5;
                     return false;
                 default:
                     return false;

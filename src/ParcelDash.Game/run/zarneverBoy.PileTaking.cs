@@ -12,14 +12,12 @@ public sealed partial class zarneverBoy
         private zarneverBoy _rider = null!;
         private SceneObject _pile = null!;
         private SceneObject _holder = null!;
-        private int _step;
         private int _taken;
 
         public PileTaking For(zarneverBoy rider, SceneObject pile)
         {
             _rider = rider;
             _pile = pile;
-            _step = 0;
             _taken = 0;
             return this;
         }
@@ -27,16 +25,16 @@ public sealed partial class zarneverBoy
         public override bool MoveNext()
         {
             var rider = _rider;
-            switch (_step)
+            switch (Step)
             {
                 case 0:
                     SetBlocked(true);
                     zarnSounds.instance?.Qel_boxhit();
-                    _step = 1;
+                    Step = 1;
                     return WaitFor(0.5f);
                 case 1:
                     _holder = rider.boxPlacement!;
-                    _step = 2;
+                    Step = 2;
                     goto case 2;
                 case 2:
                     if (_taken < _pile.ChildCount)
@@ -55,14 +53,14 @@ public sealed partial class zarneverBoy
                     if (zarnSoundManager.Live is { } sounds) sounds.Qel_playMySound(sounds.boxTouch);
                     var stand = _pile.Parent;
                     if (stand is not null) rider.Tweens.Scale(stand, 0.2f, 3f).OnComplete(HideStand);
-                    _step = 3;
+                    Step = 3;
                     return WaitFor(0.3f);
                 case 3:
-                    _step = 4;
+                    Step = 4;
                     return WaitFor(1.1f);
                 case 4:
                     SetBlocked(false);
-                    _step = 5;
+                    Step = 5;
                     return false;
                 default:
                     return false;

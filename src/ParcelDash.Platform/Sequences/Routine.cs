@@ -19,6 +19,9 @@ public abstract class Routine : IEnumerator<Wait>
 
     public Wait Current { get; private set; }
 
+    /// <summary>Which step <see cref="MoveNext"/> runs next; 0 each time the routine is taken from its pool.</summary>
+    protected int Step { get; set; }
+
     object IEnumerator.Current => Current;
 
     public abstract bool MoveNext();
@@ -69,6 +72,7 @@ public abstract class Routine : IEnumerator<Wait>
     {
         _running = true;
         _holds = 0;
+        Step = 0;
         Current = default;
     }
 
