@@ -27,24 +27,17 @@ public static class UiCover
 
         var hit = engine.Ui.HitTest(UiLayout.ScreenToCanvas(point, engine.Input.UiArea));
         // Nothing that takes presses there, the target itself, a part of it, or what it lies on: not covered.
-        if (hit is null || Encloses(target, hit) || Encloses(hit, target)) return null;
+        if (hit is null || target.Encloses(hit) || hit.Encloses(target)) return null;
         var button = UiSystem.ButtonOf(target);
         if (button is not null && UiSystem.ButtonOf(hit) == button) return null;
 
         // The largest part of the UI around the hit that does not hold the target: the panel on top.
         var cover = hit;
-        while (cover.Parent is { } parent && !Encloses(parent, target)) cover = parent;
+        while (cover.Parent is { } parent && !parent.Encloses(target)) cover = parent;
         return InputQuote.Of(cover.Name, '\'');
     }
 
     /// <summary>The full-screen advert on screen or about to be, as a message names it.</summary>
     public static string Advert(Engine engine) =>
         engine.Ads.Screen.Upcoming is { } advert ? $"an advert ({advert.Format.LogName()})" : "an advert";
-
-    private static bool Encloses(SceneObject outer, SceneObject inner)
-    {
-        for (var o = inner; o is not null; o = o.Parent)
-            if (o == outer) return true;
-        return false;
-    }
 }

@@ -98,6 +98,14 @@ public sealed class SceneObject
 
     public SceneObject? Parent => _parent;
 
+    /// <summary>True when <paramref name="other"/> is this object or one below it.</summary>
+    public bool Encloses(SceneObject other)
+    {
+        for (var o = other; o is not null; o = o._parent)
+            if (o == this) return true;
+        return false;
+    }
+
     public int ChildCount => _children.Count;
 
     public SceneObject GetChild(int index) => _children[index];

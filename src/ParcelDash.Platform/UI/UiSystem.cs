@@ -169,7 +169,7 @@ public sealed class UiSystem
         var now = HitTest(UiLayout.ScreenToCanvas(pointer, area));
         if (now is null) return true;
         var button = ButtonOf(now);
-        return (button is null || button == pressed) && (Encloses(pressed.Object, now) || Encloses(now, pressed.Object));
+        return (button is null || button == pressed) && (pressed.Object.Encloses(now) || now.Encloses(pressed.Object));
     }
 
     private bool IsOver(Button button, Vector2 pointer, UiBox area) =>
@@ -185,13 +185,6 @@ public sealed class UiSystem
             if (group is not null && group.IsActiveAndEnabled && !group.blocksRaycasts) return false;
             if (o.CanvasRoot is { } canvas) return canvas.IsActiveAndEnabled;
         }
-        return false;
-    }
-
-    private static bool Encloses(SceneObject outer, SceneObject inner)
-    {
-        for (var o = inner; o is not null; o = o.Parent)
-            if (o == outer) return true;
         return false;
     }
 
