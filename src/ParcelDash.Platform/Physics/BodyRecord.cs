@@ -109,7 +109,8 @@ internal sealed class BodyRecord
     public void RebuildShapes()
     {
         ShapesDirty = false;
-        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // Clearing builds a set of the shapes' ids even when there is none to clear.
+        if (Body.Shapes.Count > 0) Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var com = Vector3.Zero;
         float total = 0f;
         for (int i = 0; i < Solids.Count; i++)
