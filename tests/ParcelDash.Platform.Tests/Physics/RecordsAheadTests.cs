@@ -9,7 +9,7 @@ namespace ParcelDash.Platform.Tests.Physics;
 /// <summary>
 /// A scene of a floor and three crates that wait inactive above it until play makes them live one by one, as a
 /// pile's boxes come live: on an engine that builds ahead, a reload finds their records made in its loading frame.
-/// The crates are dynamic and solid, or kinematic with a trigger box as the game's parcels are.
+/// The crates are dynamic and solid, or kinematic with a trigger box as the game's parcels are (overlapping).
 /// </summary>
 public sealed class RecordsAheadTests
 {
@@ -33,7 +33,8 @@ public sealed class RecordsAheadTests
                 crate.Position = new Vector3(0.3f * i, 1.5f + 1.2f * i, 0.1f * i);
                 crate.Rotation = Quaternion.CreateFromYawPitchRoll(0.2f * i, 0.1f, 0f);
                 Body(crate, kinematic: !solid);
-                Box(crate, Vector3.One, trigger: !solid);
+                // Parcels as large as to overlap each other, so that the frames have trigger pairs to sort.
+                Box(crate, solid ? Vector3.One : new Vector3(2.6f), trigger: !solid);
                 crate.SetActive(false);
                 content.Roots.Add(crate);
             }
@@ -161,6 +162,7 @@ public sealed class RecordsAheadTests
             engine.Step(Frame);
             engine.Step(Frame);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(i * (i + 1) / 2, engine.Physics.OverlapCount);
             Assert.True(bytes == 0, $"{crate.Name} allocated {bytes} B coming live and in its first two frames");
         }
     }
