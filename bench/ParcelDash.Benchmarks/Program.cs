@@ -13,6 +13,12 @@ public static class Program
             FrameAgainstCubesBenchmark.RunCensus(size, picture, levels);
             return;
         }
+        // The whole-level frame census over the levels, in one process: `frames [level files...]`.
+        if (args is ["frames", .. var files])
+        {
+            Frames.WholeLevelBenchmark.RunCensus(files);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -28,6 +28,15 @@ public class WholeLevelBenchmark
         _game.CheckClean();
     }
 
+    /// <summary>The census of every level given (all of them when none is), one after another in one process.</summary>
+    public static void RunCensus(IReadOnlyList<string> levels)
+    {
+        using var game = new HeadlessGame();
+        foreach (string level in levels.Count > 0 ? levels : LevelFiles())
+            Console.WriteLine($"// {level}: {FrameCensus.Of(game, game.SceneIndexOf(level))}");
+        game.CheckClean();
+    }
+
     [IterationSetup]
     public void LoadTheLevel() => _game.Load(_scene);
 

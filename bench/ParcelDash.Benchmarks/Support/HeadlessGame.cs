@@ -110,6 +110,18 @@ public sealed class HeadlessGame : IDisposable
         throw new InvalidOperationException($"the level did not end within {maxFrames} frames");
     }
 
+    /// <summary>Plays on until the game loads a scene (the frame that loads it included); returns the frames it took.</summary>
+    public int PlayToTheNextLoad(int maxFrames)
+    {
+        int loads = Engine.Scenes.LoadCount;
+        for (int frames = 1; frames <= maxFrames; frames++)
+        {
+            _host.StepFrame();
+            if (Engine.Scenes.LoadCount != loads) return frames;
+        }
+        return maxFrames;
+    }
+
     /// <summary>Throws when the game logged an error or a component failed.</summary>
     public void CheckClean()
     {

@@ -22,22 +22,30 @@ internal sealed class BodyRecord
     private float _appliedAngularDrag = float.NaN;
 
     public BodyRecord(JBody body, SceneObject obj, RigidBody? component, int id)
+        : this(body) => Bind(obj, component, id);
+
+    /// <summary>A record made ahead (see <see cref="RecordsAhead"/>): it has no object until <see cref="Bind"/>.</summary>
+    public BodyRecord(JBody body)
     {
         Body = body;
+        body.Tag = this;
+    }
+
+    public void Bind(SceneObject obj, RigidBody? component, int id)
+    {
         Object = obj;
         Component = component;
         Id = id;
-        body.Tag = this;
     }
 
     public JBody Body { get; }
 
-    public SceneObject Object { get; }
+    public SceneObject Object { get; private set; } = null!;
 
     /// <summary>The rigid-body component; null for a static collider's body.</summary>
-    public RigidBody? Component { get; }
+    public RigidBody? Component { get; private set; }
 
-    public int Id { get; }
+    public int Id { get; private set; }
 
     public bool Registered { get; set; } = true;
 
@@ -109,7 +117,8 @@ internal sealed class BodyRecord
     public void RebuildShapes()
     {
         ShapesDirty = false;
-        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // Clearing builds a set of the shapes' ids even when there is none to clear.
+        if (Body.Shapes.Count > 0) Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var com = Vector3.Zero;
         float total = 0f;
         for (int i = 0; i < Solids.Count; i++)

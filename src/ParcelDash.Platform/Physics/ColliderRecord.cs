@@ -6,16 +6,21 @@ namespace ParcelDash.Platform.Physics;
 /// <summary>The physics world's book-keeping for one collider while it is registered.</summary>
 internal sealed class ColliderRecord
 {
-    public ColliderRecord(Collider collider, int id)
+    public ColliderRecord(Collider collider, int id) => Bind(collider, id);
+
+    /// <summary>A record made ahead (see <see cref="RecordsAhead"/>): it has no collider until <see cref="Bind"/>.</summary>
+    public ColliderRecord() { }
+
+    public void Bind(Collider collider, int id)
     {
         Collider = collider;
         Id = id;
     }
 
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     /// <summary>Registration order; fixes the order of overlap pairs and of their reports.</summary>
-    public int Id { get; }
+    public int Id { get; private set; }
 
     public bool Registered { get; set; }
 

@@ -26,6 +26,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<BodyRecord> _bodies = new();
     private readonly List<JointRecord> _joints = new();
     private readonly List<TriggerEvent> _events = new();
+    private readonly RecordsAhead _ahead;
     private int _nextColliderId;
     private int _nextBodyId;
     private int _nextJointId;
@@ -36,6 +37,7 @@ public sealed class PhysicsWorld : IDisposable
         _engine = engine;
         // No sleeping: a resting pile must wake at once when a kinematic body moves away under it.
         _world = new World { AllowDeactivation = false, BroadPhaseFilter = _jointFilter, SubstepCount = 2 };
+        _ahead = new RecordsAhead(_world);
     }
 
     internal Engine Engine => _engine;
@@ -51,11 +53,20 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Overlap passes made so far; objects note it when they are placed anew.</summary>
     internal int OverlapPasses => _overlaps.Passes;
 
+    /// <summary>Records made ahead for the frames of play, not taken yet.</summary>
+    internal RecordsAhead Ahead => _ahead;
+
+    /// <summary>A scene load begins: the play before it has shown how many records a play may need.</summary>
+    internal void PlayEnds() => _ahead.PlayEnds();
+
+    /// <summary>A scene load is done: the records its play may need are made now, in the loading frame.</summary>
+    internal void PlayBegins() => _ahead.PlayBegins();
+
     // ---- registration ----------------------------------------------------------------------
 
     internal void Register(Collider collider)
     {
-        var record = collider.Record ??= new ColliderRecord(collider, _nextColliderId++);
+        var record = collider.Record ??= _ahead.TakeCollider(collider, _nextColliderId++);
         if (record.Registered) return;
         record.Registered = true;
         record.Generation++;
@@ -84,7 +95,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Register(RigidBody body)
     {
         if (body.Record is { Registered: true } || _world.IsDisposed) return;
-        var record = new BodyRecord(_world.CreateRigidBody(), body.Object, body, _nextBodyId++);
+        var record = _ahead.TakeBody(body.Object, body, _nextBodyId++);
         body.Record = record;
         _bodies.Add(record);
     }
@@ -262,7 +273,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private BodyRecord CreateStaticBody(ColliderRecord record)
     {
-        var body = new BodyRecord(_world.CreateRigidBody(), record.Collider.Object, null, _nextBodyId++);
+        var body = _ahead.TakeBody(record.Collider.Object, null, _nextBodyId++);
         _bodies.Add(body);
         return body;
     }

@@ -58,8 +58,9 @@ internal sealed class TriggerOverlaps
         _axis = WidestAxis();
         SortAlongAxis();
         FindPairs();
-        // Keys are unique, so any sort gives the one order; a struct comparer lets the sort inline it.
-        CollectionsMarshal.AsSpan(_found).Sort(default(ByKey));
+        // Keys are unique, so any sort gives the one order. A cached comparison: a span sorted with an IComparer
+        // boxes it and wraps its method in a new delegate, every call.
+        CollectionsMarshal.AsSpan(_found).Sort(ByKey);
 
         AppendMissing(_current, _found, false, events);
         AppendMissing(_found, _current, true, events);
@@ -197,10 +198,7 @@ internal sealed class TriggerOverlaps
         return NarrowPhase.Overlap(shapeA, shapeB, rotationA, rotationB, positionA, positionB);
     }
 
-    private readonly struct ByKey : IComparer<OverlapPair>
-    {
-        public int Compare(OverlapPair x, OverlapPair y) => x.Key.CompareTo(y.Key);
-    }
+    private static readonly Comparison<OverlapPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     public void Clear()
     {

@@ -172,6 +172,7 @@ public sealed partial class Engine
 
         var old = Scenes.Active;
         _copiesAhead?.SceneEnds(old?.Index ?? -1);
+        if (_copiesAhead is not null) Physics.PlayEnds();
         if (old is not null)
         {
             var roots = new List<SceneObject>(old.RootCount);
@@ -190,6 +191,7 @@ public sealed partial class Engine
         foreach (var root in content.Roots) MakeLive(root);
         CompactLists();
         _copiesAhead?.SceneStarts(index, this);
+        if (_copiesAhead is not null) Physics.PlayBegins();
         if (_collectOnSceneLoad) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         SceneLoaded?.Invoke(scene);
         return true;

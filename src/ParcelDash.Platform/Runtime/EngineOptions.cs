@@ -29,7 +29,8 @@ public sealed class EngineOptions
     /// <summary>
     /// Builds ahead, as a scene loads, as many copies of each template as that scene made the last time it ran,
     /// and hands them out as it makes copies (boxes, coins, effects): the frames of play then take ready copies
-    /// instead of building them. The copies are the same as ones built on the spot.
+    /// instead of building them. The copies are the same as ones built on the spot. The physics makes ahead too
+    /// the records of the bodies and colliders that come live in play (see <c>RecordsAhead</c>).
     /// </summary>
     public bool BuildCopiesAhead { get; init; }
 }
