@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The lamps that matter are those around what the camera looks at, this far ahead of it.</summary>
     public const float LightFocusAhead = 12f;
     private readonly Material _material;
+    private readonly ColourAttribute _colour;
 
     /// <param name="meshes">The unit meshes to draw with (the renderer's own by default); the renderer frees them.</param>
     public SceneRenderer(ContentPaths content, GameLog log, PrimitiveMeshes? meshes = null)
@@ -32,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader = new LitShader(content, log);
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsLoaded) _material.Shader = _shader.Shader;
+        _colour = ColourAttribute.Of(_shader);
     }
 
     public bool IsLit => _shader.IsLoaded;
@@ -54,6 +56,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Round meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>; on by default).</summary>
     public bool CoarseWhenSmall { get; set; } = true;
+
+    /// <summary>Each renderer's colour given through the vertex-colour input, not the colour uniform (<see cref="ColourAttribute"/>; on by default).</summary>
+    public bool ColourByAttribute { get; set; } = true;
 
     /// <summary>Each mesh drawn with only the point lights that reach it (on by default; off shows that it changes no pixel).</summary>
     public bool LightsPerDraw
@@ -87,10 +92,12 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetLights(_lights);
 
         var frustum = Culling ? FrustumOf(camera) : ViewFrustum.Everything;
-        var sink = new RaylibDrawSink(_material, _shader);
         if (Merging) _batches.Update(engine, _meshes);
+        _colour.Reset();
+        var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null);
         _nearestFirst.Begin(eye);
         SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null, DetailOf(camera));
+        _colour.Reset();
         Raylib.EndMode3D();
     }
 
@@ -169,12 +176,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.Viewport(x, Raylib.GetRenderHeight() - y - h, w, h);
         _shader.SetScene(engine.ActiveScene?.Settings ?? DefaultSettings, eye);
-        var sink = new RaylibDrawSink(_material, _shader);
+        _colour.Reset();
+        var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null);
         foreach (var r in renderers)
         {
             int count = MeshPlacement.Place(r, _meshes, parts);
             for (int k = 0; k < count; k++) sink.Draw(parts[k].Mesh, parts[k].Transform * toModel * turn, r.color, r.unlit);
         }
+        _colour.Reset();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndScissorMode();
