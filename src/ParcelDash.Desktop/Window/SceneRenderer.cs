@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly NearestLights _lights = new();
     private readonly StaticBatches _batches = new();
     private readonly NearestFirst _nearestFirst = new();
+    private readonly MovingBatches _moving = new();
     /// <summary>The lamps that matter are those around what the camera looks at, this far ahead of it.</summary>
     public const float LightFocusAhead = 12f;
     private readonly Material _material;
@@ -56,6 +57,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Round meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>; on by default).</summary>
     public bool CoarseWhenSmall { get; set; } = true;
+
+    /// <summary>The small opaque meshes not merged drawn in a few batches a frame (<see cref="MovingBatches"/>; on by default).</summary>
+    public bool BatchMoving { get; set; } = true;
 
     /// <summary>Each renderer's colour given through the vertex-colour input, not the colour uniform (<see cref="ColourAttribute"/>; on by default).</summary>
     public bool ColourByAttribute { get; set; } = true;
@@ -96,7 +100,8 @@ internal sealed class SceneRenderer : IDisposable
         _colour.Reset();
         var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null);
         _nearestFirst.Begin(eye);
-        SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null, DetailOf(camera));
+        _moving.Begin(eye);
+        SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null, DetailOf(camera), BatchMoving ? _moving : null);
         _colour.Reset();
         Raylib.EndMode3D();
     }
@@ -108,7 +113,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var camera = engine.MainCamera;
         if (camera is null || !camera.IsActiveAndEnabled) return;
-        SceneDraws.Emit(engine, _meshes, Culling ? FrustumOf(camera) : ViewFrustum.Everything, ref sink, Merging ? _batches : null, detail: DetailOf(camera));
+        _moving.Begin(camera.Object.Position);
+        SceneDraws.Emit(engine, _meshes, Culling ? FrustumOf(camera) : ViewFrustum.Everything, ref sink, Merging ? _batches : null, detail: DetailOf(camera), moving: BatchMoving ? _moving : null);
     }
 
     /// <summary>
@@ -221,6 +227,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
+        _moving.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }
