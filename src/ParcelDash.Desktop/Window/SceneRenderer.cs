@@ -42,6 +42,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Leave out the meshes the camera cannot see (on by default; off shows that it changes no pixel).</summary>
     public bool Culling { get; set; } = true;
 
+    /// <summary>Culling tests each placed box against the view's planes (on by default); off, the sphere round it, as before.</summary>
+    public bool CullByBoxes { get; set; } = true;
+
     /// <summary>The still scenery drawn from merged chunks (<see cref="StaticBatches"/>; on by default).</summary>
     public bool Merging { get; set; } = true;
 
@@ -95,7 +98,7 @@ internal sealed class SceneRenderer : IDisposable
         _lights.Pick(engine.Renderers, eye + camera.Forward * LightFocusAhead);
         _shader.SetLights(_lights);
 
-        var frustum = Culling ? FrustumOf(camera) : ViewFrustum.Everything;
+        var frustum = ViewOf(camera);
         if (Merging) _batches.Update(engine, _meshes);
         _colour.Reset();
         var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null);
@@ -114,7 +117,7 @@ internal sealed class SceneRenderer : IDisposable
         var camera = engine.MainCamera;
         if (camera is null || !camera.IsActiveAndEnabled) return;
         _moving.Begin(camera.Object.Position);
-        SceneDraws.Emit(engine, _meshes, Culling ? FrustumOf(camera) : ViewFrustum.Everything, ref sink, Merging ? _batches : null, detail: DetailOf(camera), moving: BatchMoving ? _moving : null);
+        SceneDraws.Emit(engine, _meshes, ViewOf(camera), ref sink, Merging ? _batches : null, detail: DetailOf(camera), moving: BatchMoving ? _moving : null);
     }
 
     /// <summary>
@@ -215,6 +218,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private static (float Near, float Far) ClipPlanes(Camera camera) =>
         (Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 0.1f, camera.farClip));
+
+    private ViewFrustum ViewOf(Camera camera) => !Culling ? ViewFrustum.Everything : CullByBoxes ? FrustumOf(camera) : FrustumOf(camera).WithSpheres();
 
     /// <summary>What <paramref name="camera"/> sees in the picture being drawn, which has the window's shape.</summary>
     public static ViewFrustum FrustumOf(Camera camera)
