@@ -13,6 +13,12 @@ public static class Program
             FrameAgainstCubesBenchmark.RunCensus(size, picture, levels);
             return;
         }
+        // What a draw costs the main thread, apart from its vertices.
+        if (args is ["draw-cost", var count])
+        {
+            DrawCost.Run(int.Parse(count));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
