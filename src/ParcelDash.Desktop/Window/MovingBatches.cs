@@ -41,7 +41,7 @@ internal sealed unsafe class MovingBatches : IDisposable
     /// <summary>Takes the unit mesh placed by <paramref name="transform"/> into this frame's batch; false when it is drawn on its own.</summary>
     public bool TryAdd(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
     {
-        if (color.A < 255 || mesh.VertexCount > MostVertices || !(ViewFrustum.RadiusOf(transform) <= LargestBatched)) return false;
+        if (color.A < 255 || !BatchMesh.Holds(mesh) || !(ViewFrustum.RadiusOf(transform) <= LargestBatched)) return false;
         (unlit ? _unlit : _lit).Add(mesh, transform, color, Vector3.DistanceSquared(transform.Translation, _eye));
         return true;
     }
@@ -176,8 +176,13 @@ internal sealed unsafe class MovingBatches : IDisposable
 
         public void Clear() => (_vertices, _indices) = (0, 0);
 
+        /// <summary>True when an empty batch mesh holds <paramref name="unit"/>: every mesh taken fits in one.</summary>
+        public static bool Holds(Mesh unit) => unit.VertexCount <= MostVertices && IndexCount(unit) <= MostIndices;
+
+        private static int IndexCount(Mesh unit) => unit.Indices is null ? unit.VertexCount : unit.TriangleCount * 3;
+
         public bool Fits(Mesh unit) =>
-            _vertices + unit.VertexCount <= MostVertices && _indices + (unit.Indices is null ? unit.VertexCount : unit.TriangleCount * 3) <= MostIndices;
+            _vertices + unit.VertexCount <= MostVertices && _indices + IndexCount(unit) <= MostIndices;
 
         /// <summary>As the merged scenery's vertices: world positions, normals turned by the inverse transpose, the renderer's colour.</summary>
         public void Append(Mesh unit, in Matrix4x4 transform, Rgba color, ref Vector3 min, ref Vector3 max)
