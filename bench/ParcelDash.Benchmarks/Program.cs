@@ -19,6 +19,12 @@ public static class Program
             Frames.WholeLevelBenchmark.RunCensus(files);
             return;
         }
+        // What a draw costs the main thread, apart from its vertices.
+        if (args is ["draw-cost", var count])
+        {
+            DrawCost.Run(int.Parse(count));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -18,7 +18,10 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// indexed over their corners and the cylinders one band up the side (<see cref="MeshWelding"/>), "merged" with
 /// the still scenery merged into chunks (<see cref="StaticBatches"/>, <see cref="StillRenderers"/>),
 /// "nearest-first" with the opaque draws nearest first (<see cref="NearestFirst"/>), "small-coarse" with the round
-/// meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>); "after" is the frame the
+/// meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>), "colour-attribute" with
+/// each renderer's colour given through the vertex-colour input (<see cref="ColourAttribute"/>), "moving-batched" with
+/// the small meshes that move drawn in a few batches a frame (<see cref="MovingBatches"/>), "box-culling" with each
+/// placed box tested against the view's planes instead of the sphere round it (<see cref="ViewFrustum"/>); "after" is the frame the
 /// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
 /// before each frame.
 /// <para>
@@ -48,9 +51,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -91,7 +94,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -156,6 +159,21 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.CoarseWhenSmall = false; _renderer.Draw(_game.Engine); }, () => { _renderer.CoarseWhenSmall = true; _renderer.Draw(_game.Engine); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: coarse small meshes change {pixels} pixels, by at most {largest}");
             }
+            if (Has("colour-attribute"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.ColourByAttribute = false; DrawGameFrame(); }, () => { _renderer.ColourByAttribute = true; DrawGameFrame(); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: colours through the vertex input change {pixels} pixels, by at most {largest}");
+            }
+            if (Has("box-culling"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.CullByBoxes = false; DrawGameFrame(); }, () => { _renderer.CullByBoxes = true; DrawGameFrame(); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: culling by boxes changes {pixels} pixels, by at most {largest}");
+            }
+            if (Has("moving-batched"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.BatchMoving = false; DrawGameFrame(); }, () => { _renderer.BatchMoving = true; DrawGameFrame(); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: moving meshes batched change {pixels} pixels, by at most {largest}");
+            }
             _renderer.MergingHeld = false;
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
@@ -164,14 +182,17 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "after" && unwelded is not null)
             {
-                (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall) = (false, false, false);
+                (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall, unwelded.ColourByAttribute, unwelded.BatchMoving, unwelded.CullByBoxes) = (false, false, false, false, false, false);
                 Action<bool> lever = Picture switch
                 {
                     "merged" => on => _renderer.Merging = on,
                     "nearest-first" => on => _renderer.DrawNearestFirst = on,
                     "small-coarse" => on => _renderer.CoarseWhenSmall = on,
+                    "colour-attribute" => on => _renderer.ColourByAttribute = on,
+                    "moving-batched" => on => _renderer.BatchMoving = on,
+                    "box-culling" => on => _renderer.CullByBoxes = on,
                     _ => on => _drawing = on ? _renderer : unwelded,
                 };
                 var (without, with) = Turns(lever);

@@ -34,6 +34,13 @@ internal sealed class NearestFirst
     /// <param name="bounds">The unit cube placed over the merged mesh.</param>
     public void AddMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Hold(mesh, bounds, Rgba.White, unlit ? MergedUnlit : Merged);
 
+    /// <summary>A merged mesh that goes out where something <paramref name="distanceSquared"/> from the eye would (a batch, by its nearest member).</summary>
+    public void AddMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, float distanceSquared)
+    {
+        Hold(mesh, bounds, Rgba.White, unlit ? MergedUnlit : Merged);
+        _keys[_count - 1] = distanceSquared;
+    }
+
     private void Hold(Mesh mesh, in Matrix4x4 transform, Rgba color, byte kind)
     {
         if (_count == _keys.Length) Grow();

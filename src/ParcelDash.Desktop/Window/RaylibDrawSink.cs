@@ -9,18 +9,31 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
 {
     private readonly Material _material;
     private readonly LitShader _shader;
+    private readonly ColourAttribute? _colour;
 
-    public RaylibDrawSink(Material material, LitShader shader)
+    /// <param name="colour">Given, the colour goes through the vertex-colour input and the material's stays white (<see cref="ColourAttribute"/>).</param>
+    public RaylibDrawSink(Material material, LitShader shader, ColourAttribute? colour = null)
     {
         _material = material;
         _shader = shader;
+        _colour = colour is { Available: true } ? colour : null;
     }
 
     public void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
     {
         _shader.SetUnlit(unlit);
         _shader.SetLightsFor(transform, unlit);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(color);
+        // The shader takes its alpha from the uniform alone: see-through draws keep it.
+        if (_colour is { } attribute && color.A == 255)
+        {
+            attribute.Set(color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        }
+        else
+        {
+            _colour?.Set(Rgba.White);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(color);
+        }
         // The engine's matrices act on row vectors; Raylib's on column vectors.
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
     }

@@ -14,7 +14,8 @@ internal static class SceneDraws
     /// <param name="batches">The still scenery merged into chunks; null draws every renderer on its own.</param>
     /// <param name="nearestFirst">Given (begun with the eye), the opaque draws go out nearest first; else chunks first, then the renderers in their list's order.</param>
     /// <param name="detail">Which build of each round mesh is drawn (<see cref="MeshDetail"/>); by default every mesh whole.</param>
-    public static void Emit<TSink>(Engine engine, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink, StaticBatches? batches = null, NearestFirst? nearestFirst = null, in MeshDetail detail = default)
+    /// <param name="moving">Given (begun with the eye), the small opaque meshes not merged are drawn batched (<see cref="MovingBatches"/>).</param>
+    public static void Emit<TSink>(Engine engine, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink, StaticBatches? batches = null, NearestFirst? nearestFirst = null, in MeshDetail detail = default, MovingBatches? moving = null)
         where TSink : struct, ISceneDrawSink
     {
         Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
@@ -39,7 +40,11 @@ internal static class SceneDraws
         for (int pass = 0; pass < 2; pass++)
         {
             bool seeThrough = pass == 1;
-            if (seeThrough) nearestFirst?.Flush(ref sink);
+            if (seeThrough)
+            {
+                moving?.Finish(ref sink, nearestFirst);
+                nearestFirst?.Flush(ref sink);
+            }
             for (int i = 0; i < total; i++)
             {
                 var r = batches is null ? renderers[i] : batches.GetUnmerged(i);
@@ -48,6 +53,7 @@ internal static class SceneDraws
                 for (int k = 0; k < count; k++)
                 {
                     if (!view.Sees(parts[k].Transform)) continue;
+                    if (!seeThrough && moving is not null && moving.TryAdd(parts[k].Mesh, parts[k].Transform, r.color, r.unlit)) continue;
                     if (!seeThrough && nearestFirst is not null) nearestFirst.Add(parts[k].Mesh, parts[k].Transform, r.color, r.unlit);
                     else sink.Draw(parts[k].Mesh, parts[k].Transform, r.color, r.unlit);
                 }

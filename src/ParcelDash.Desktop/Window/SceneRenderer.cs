@@ -21,9 +21,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly NearestLights _lights = new();
     private readonly StaticBatches _batches = new();
     private readonly NearestFirst _nearestFirst = new();
+    private readonly MovingBatches _moving = new();
     /// <summary>The lamps that matter are those around what the camera looks at, this far ahead of it.</summary>
     public const float LightFocusAhead = 12f;
     private readonly Material _material;
+    private readonly ColourAttribute _colour;
 
     /// <param name="meshes">The unit meshes to draw with (the renderer's own by default); the renderer frees them.</param>
     public SceneRenderer(ContentPaths content, GameLog log, PrimitiveMeshes? meshes = null)
@@ -32,12 +34,16 @@ internal sealed class SceneRenderer : IDisposable
         _shader = new LitShader(content, log);
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsLoaded) _material.Shader = _shader.Shader;
+        _colour = ColourAttribute.Of(_shader);
     }
 
     public bool IsLit => _shader.IsLoaded;
 
     /// <summary>Leave out the meshes the camera cannot see (on by default; off shows that it changes no pixel).</summary>
     public bool Culling { get; set; } = true;
+
+    /// <summary>Culling tests each placed box against the view's planes (on by default); off, the sphere round it, as before.</summary>
+    public bool CullByBoxes { get; set; } = true;
 
     /// <summary>The still scenery drawn from merged chunks (<see cref="StaticBatches"/>; on by default).</summary>
     public bool Merging { get; set; } = true;
@@ -54,6 +60,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Round meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>; on by default).</summary>
     public bool CoarseWhenSmall { get; set; } = true;
+
+    /// <summary>The small opaque meshes not merged drawn in a few batches a frame (<see cref="MovingBatches"/>; on by default).</summary>
+    public bool BatchMoving { get; set; } = true;
+
+    /// <summary>Each renderer's colour given through the vertex-colour input, not the colour uniform (<see cref="ColourAttribute"/>; on by default).</summary>
+    public bool ColourByAttribute { get; set; } = true;
 
     /// <summary>Each mesh drawn with only the point lights that reach it (on by default; off shows that it changes no pixel).</summary>
     public bool LightsPerDraw
@@ -86,11 +98,14 @@ internal sealed class SceneRenderer : IDisposable
         _lights.Pick(engine.Renderers, eye + camera.Forward * LightFocusAhead);
         _shader.SetLights(_lights);
 
-        var frustum = Culling ? FrustumOf(camera) : ViewFrustum.Everything;
-        var sink = new RaylibDrawSink(_material, _shader);
+        var frustum = ViewOf(camera);
         if (Merging) _batches.Update(engine, _meshes);
+        _colour.Reset();
+        var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null);
         _nearestFirst.Begin(eye);
-        SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null, DetailOf(camera));
+        _moving.Begin(eye);
+        SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null, DetailOf(camera), BatchMoving ? _moving : null);
+        _colour.Reset();
         Raylib.EndMode3D();
     }
 
@@ -101,7 +116,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var camera = engine.MainCamera;
         if (camera is null || !camera.IsActiveAndEnabled) return;
-        SceneDraws.Emit(engine, _meshes, Culling ? FrustumOf(camera) : ViewFrustum.Everything, ref sink, Merging ? _batches : null, detail: DetailOf(camera));
+        _moving.Begin(camera.Object.Position);
+        SceneDraws.Emit(engine, _meshes, ViewOf(camera), ref sink, Merging ? _batches : null, detail: DetailOf(camera), moving: BatchMoving ? _moving : null);
     }
 
     /// <summary>
@@ -169,12 +185,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.Viewport(x, Raylib.GetRenderHeight() - y - h, w, h);
         _shader.SetScene(engine.ActiveScene?.Settings ?? DefaultSettings, eye);
-        var sink = new RaylibDrawSink(_material, _shader);
+        _colour.Reset();
+        var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null);
         foreach (var r in renderers)
         {
             int count = MeshPlacement.Place(r, _meshes, parts);
             for (int k = 0; k < count; k++) sink.Draw(parts[k].Mesh, parts[k].Transform * toModel * turn, r.color, r.unlit);
         }
+        _colour.Reset();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndScissorMode();
@@ -201,6 +219,8 @@ internal sealed class SceneRenderer : IDisposable
     private static (float Near, float Far) ClipPlanes(Camera camera) =>
         (Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 0.1f, camera.farClip));
 
+    private ViewFrustum ViewOf(Camera camera) => !Culling ? ViewFrustum.Everything : CullByBoxes ? FrustumOf(camera) : FrustumOf(camera).WithSpheres();
+
     /// <summary>What <paramref name="camera"/> sees in the picture being drawn, which has the window's shape.</summary>
     public static ViewFrustum FrustumOf(Camera camera)
     {
@@ -212,6 +232,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
+        _moving.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -4,15 +4,16 @@ using ParcelDash.Platform.Mathematics;
 namespace ParcelDash.Desktop.Window;
 
 /// <summary>
-/// What a perspective camera can see. A unit mesh whose bounding sphere lies wholly outside is skipped: on a
-/// long road most of the level is behind the camera or beside its view, and every mesh drawn costs the same
-/// whether it lands on screen or not.
+/// What a perspective camera can see. A unit mesh whose placed bounding box lies wholly outside one of the view's
+/// planes is skipped: on a long road most of the level is behind the camera or beside its view, and every mesh
+/// drawn costs the same whether it lands on screen or not.
 /// </summary>
 internal readonly struct ViewFrustum
 {
     // Planes as (normal, distance), normals pointing inwards: left, right, bottom, top, near, far.
     private readonly Vector4 _left, _right, _bottom, _top, _near, _far;
     private readonly bool _everything;
+    private readonly bool _spheres;
 
     private ViewFrustum(in Matrix4x4 viewProjection)
     {
@@ -27,6 +28,15 @@ internal readonly struct ViewFrustum
     }
 
     private ViewFrustum(bool everything) : this() => _everything = everything;
+
+    private ViewFrustum(in ViewFrustum of, bool spheres)
+    {
+        this = of;
+        _spheres = spheres;
+    }
+
+    /// <summary>The same view testing the sphere round each placed box, as it once did (the benchmarks compare the two).</summary>
+    public ViewFrustum WithSpheres() => new(this, spheres: true);
 
     /// <summary>No culling: every mesh counts as seen.</summary>
     public static ViewFrustum Everything => new(everything: true);
@@ -43,15 +53,25 @@ internal readonly struct ViewFrustum
 
     /// <summary>
     /// False only when the unit mesh placed by <paramref name="transform"/> is certainly out of view. The unit
-    /// meshes fit in the cube of side 1 about their origin, so the sphere round the placed cube holds them.
+    /// meshes fit in the cube of side 1 about their origin; the placed cube (turned, stretched or sheared) reaches
+    /// from its centre towards a plane by half the sum of its edges' lengths along the plane's normal, which is
+    /// exact for the box, where a sphere round it (a merged chunk's flat box above all) reaches much further.
     /// </summary>
     public bool Sees(in Matrix4x4 transform)
     {
         if (_everything) return true;
         var center = new Vector3(transform.M41, transform.M42, transform.M43);
-        float radius = RadiusOf(transform);
-        return Inside(_left, center, radius) && Inside(_right, center, radius) && Inside(_bottom, center, radius)
-               && Inside(_top, center, radius) && Inside(_near, center, radius) && Inside(_far, center, radius);
+        if (_spheres)
+        {
+            float radius = RadiusOf(transform);
+            return InSphere(_left, center, radius) && InSphere(_right, center, radius) && InSphere(_bottom, center, radius)
+                   && InSphere(_top, center, radius) && InSphere(_near, center, radius) && InSphere(_far, center, radius);
+        }
+        var x = new Vector3(transform.M11, transform.M12, transform.M13);
+        var y = new Vector3(transform.M21, transform.M22, transform.M23);
+        var z = new Vector3(transform.M31, transform.M32, transform.M33);
+        return Inside(_left, center, x, y, z) && Inside(_right, center, x, y, z) && Inside(_bottom, center, x, y, z)
+               && Inside(_top, center, x, y, z) && Inside(_near, center, x, y, z) && Inside(_far, center, x, y, z);
     }
 
     /// <summary>
@@ -63,8 +83,15 @@ internal readonly struct ViewFrustum
                 + new Vector3(transform.M21, transform.M22, transform.M23).Length()
                 + new Vector3(transform.M31, transform.M32, transform.M33).Length());
 
-    private static bool Inside(in Vector4 plane, Vector3 center, float radius) =>
+    private static bool InSphere(in Vector4 plane, Vector3 center, float radius) =>
         plane.X * center.X + plane.Y * center.Y + plane.Z * center.Z + plane.W >= -radius;
+
+    private static bool Inside(in Vector4 plane, Vector3 center, Vector3 x, Vector3 y, Vector3 z)
+    {
+        var normal = new Vector3(plane.X, plane.Y, plane.Z);
+        float reach = 0.5f * (MathF.Abs(Vector3.Dot(normal, x)) + MathF.Abs(Vector3.Dot(normal, y)) + MathF.Abs(Vector3.Dot(normal, z)));
+        return Vector3.Dot(normal, center) + plane.W >= -reach;
+    }
 
     private static Vector4 Normalized(Vector4 plane)
     {

@@ -23,6 +23,8 @@ public sealed class ViewFrustumTests
         { "above the top edge", Vector3.One, new(0, 30, 20), false },
         { "a terrain slab whose centre is behind the camera", new(300, 0.4f, 450), new(0, -2, -100), true },
         { "a long thin pole lying across the view", new(80, 0.2f, 0.2f), new(-38, 0, 20), true },
+        { "a flat chunk beside the view that only a sphere round it would reach", new(24, 2, 24), new(-31, 0, 40), false },
+        { "a flat chunk beside the view with a corner inside", new(24, 2, 24), new(-27, 0, 40), true },
     };
 
     [Theory]
@@ -33,10 +35,12 @@ public sealed class ViewFrustumTests
     [Fact]
     public void A_turned_and_sheared_mesh_keeps_its_corners_in_the_bounds()
     {
-        // A child scaled along its own x under a turned parent: sheared, with a corner reaching into view.
-        var sheared = Matrix4x4.CreateScale(12f, 0.5f, 0.5f) * Matrix4x4.CreateRotationY(0.6f) * Matrix4x4.CreateScale(1f, 1f, 3f)
-                      * Matrix4x4.CreateTranslation(-9.5f, 0, 12);
-        Assert.True(View.Sees(sheared));
+        // A child scaled along its own x under a turned parent: sheared. Its centre is past the right edge of the
+        // picture, a near corner inside; moved five units further, every corner is past the edge.
+        static Matrix4x4 Sheared(float x) => Matrix4x4.CreateScale(12f, 0.5f, 0.5f) * Matrix4x4.CreateRotationY(0.6f)
+                                              * Matrix4x4.CreateScale(1f, 1f, 3f) * Matrix4x4.CreateTranslation(x, 0, 12);
+        Assert.True(View.Sees(Sheared(-4.5f)), "a corner in view");
+        Assert.False(View.Sees(Sheared(-9.5f)), "wholly out of view");
     }
 
     [Fact]
