@@ -20,8 +20,13 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.EndDrawing();
     if (frame == 0)
     {
+        // The moment first, then the process's age at it, as the game reports its own: the start time's lookup
+        // takes a few milliseconds the first time.
+        long drawn = Stopwatch.GetTimestamp();
         using var self = Process.GetCurrentProcess();
-        Console.WriteLine($"startup: first frame after {(long)(DateTime.Now - self.StartTime).TotalMilliseconds} ms");
+        var started = self.StartTime;
+        var age = DateTime.Now - started - Stopwatch.GetElapsedTime(drawn);
+        Console.WriteLine($"startup: first frame after {(long)age.TotalMilliseconds} ms");
     }
 }
 Raylib.CloseWindow();

@@ -20,6 +20,16 @@ internal static class NativeBuilds
         return Path.Combine(output, "ParcelDash.BareWindow");
     }
 
+    /// <summary>
+    /// The game's plain Release build as it was before the build compiled it ahead (ReadyToRun): every assembly of
+    /// the game and its libraries as IL, compiled by the JIT as a start needs it.
+    /// </summary>
+    public static string GameWithoutReadyToRun(string output)
+    {
+        Dotnet("build", Path.Combine(RepoFolders.Root, "src", "ParcelDash.Desktop"), "-c", "Release", "-p:CompileAhead=false", "-o", output);
+        return Path.Combine(output, "ParcelDash.Desktop.dll");
+    }
+
     /// <summary>The game published natively, as its Linux package holds it; also prints how long the publish took.</summary>
     public static string GameNative(string output)
     {

@@ -8,10 +8,11 @@ namespace ParcelDash.Benchmarks.Startup;
 /// The built game started as a player starts it, a whole process each time, on a data folder that already holds
 /// progress, side by side with a bare Raylib-cs window of the same size drawing 200 cubes (bench/ParcelDash.BareWindow),
 /// each as a JIT build and as a native (AOT) build (the game also as the single-file JIT build of the Windows and macOS
-/// packages, built for Linux): in the window until its first frame is on screen (the line the
-/// program prints then ends the measurement), and for one frame to the process's exit. The programs' own figures
-/// ("startup: first frame after N ms", from process start) and their peak memory at the first frame are printed at
-/// the end of each case. Needs a display: run under xvfb-run. The native cases publish their program first.
+/// packages, built for Linux, and as its plain build without the ReadyToRun images `dotnet build` makes): in the window
+/// until its first frame is on screen (the line the program prints then ends the measurement), and for one frame to the
+/// process's exit. The programs' own figures ("startup: first frame after N ms", from process start) and their peak
+/// memory at the first frame are printed at the end of each case. Needs a display: run under xvfb-run. The native
+/// cases publish their program first.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15)]
 public class StartupBenchmark
@@ -29,6 +30,9 @@ public class StartupBenchmark
     [GlobalSetup(Targets = [nameof(NativeWindowUntilFirstFrame), nameof(NativeWindowWithMsaaUntilFirstFrame), nameof(NativeWindowFirstStartUntilFirstFrame),
         nameof(NativeHeadlessOneFrameToExit)])]
     public void SetupNativeGame() => PrepareGame(NativeBuilds.GameNative(NewFolder("native-game")));
+
+    [GlobalSetup(Target = nameof(WindowWithoutReadyToRunUntilFirstFrame))]
+    public void SetupGameWithoutReadyToRun() => PrepareGame(NativeBuilds.GameWithoutReadyToRun(NewFolder("jit-il")));
 
     [GlobalSetup(Target = nameof(SingleFileWindowUntilFirstFrame))]
     public void SetupSingleFileGame() => PrepareGame(NativeBuilds.GameSingleFile(NewFolder("single-file")));
@@ -83,6 +87,10 @@ public class StartupBenchmark
 
     [IterationSetup(Target = nameof(WindowWithoutJitProfileUntilFirstFrame))]
     public void ForgetTheJitProfile() => File.Delete(Path.Combine(_data!, ParcelDash.Desktop.Startup.JitProfile.FileName));
+
+    /// <summary>The JIT build as `dotnet build` made it before it compiled the game ahead (ReadyToRun), with its start profile.</summary>
+    [Benchmark]
+    public void WindowWithoutReadyToRunUntilFirstFrame() => UntilFirstFrame("game, JIT, no ReadyToRun", _data, "--frames", "30");
 
     /// <summary>The JIT build as the Windows and macOS packages hold it (one file, trimmed, ReadyToRun), built for Linux.</summary>
     [Benchmark]

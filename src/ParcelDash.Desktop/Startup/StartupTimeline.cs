@@ -10,13 +10,13 @@ public static class StartupTimeline
 
     public static void Mark(string step)
     {
-        long at = ProcessClock.MillisecondsSinceStart();
+        long at = ProcessClock.Timestamp();
         lock (Marks) Marks.Add((step, at));
     }
 
     /// <summary>"runtime up 40, content read 95, …" in the order the steps happened.</summary>
     public static string Describe()
     {
-        lock (Marks) return string.Join(", ", Marks.OrderBy(m => m.At).Select(m => $"{m.Step} {m.At}"));
+        lock (Marks) return string.Join(", ", Marks.OrderBy(m => m.At).Select(m => $"{m.Step} {ProcessClock.MillisecondsSinceStart(m.At)}"));
     }
 }
