@@ -58,8 +58,7 @@ internal sealed class TriggerOverlaps
         _axis = WidestAxis();
         SortAlongAxis();
         FindPairs();
-        // Keys are unique, so any sort gives the one order; a struct comparer lets the sort inline it.
-        CollectionsMarshal.AsSpan(_found).Sort(default(ByKey));
+        SortByKey(CollectionsMarshal.AsSpan(_found));
 
         AppendMissing(_current, _found, false, events);
         AppendMissing(_found, _current, true, events);
@@ -67,6 +66,31 @@ internal sealed class TriggerOverlaps
         (_current, _found) = (_found, _current);
         _found.Clear();
         Passes++;
+    }
+
+    /// <summary>
+    /// Keys are unique, so any sort gives the one order. A frame finds a few dozen pairs: an insertion sort with the
+    /// key compared inline beats the library's sort, which calls its comparer through a delegate.
+    /// </summary>
+    private static void SortByKey(Span<OverlapPair> pairs)
+    {
+        if (pairs.Length > 64)
+        {
+            pairs.Sort(default(ByKey));
+            return;
+        }
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            var item = pairs[i];
+            long key = item.Key;
+            int j = i - 1;
+            while (j >= 0 && pairs[j].Key > key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = item;
+        }
     }
 
     /// <summary>Reports each pair of <paramref name="from"/> that <paramref name="other"/> lacks; both are sorted by key.</summary>

@@ -264,4 +264,29 @@ public sealed class TriggerReportTests
 
         Assert.Equal([(1L, true, (Collider)beforeCollider), (2L, false, beforeCollider), (2L, true, volumes[0]), (2L, true, volumes[1]), (2L, true, volumes[2])], log.Reports);
     }
+    [Theory]
+    [InlineData(5)]
+    [InlineData(90)]
+    public void Many_pairs_entered_in_one_frame_report_in_registration_order(int count)
+    {
+        using var scene = new PhysicsScene();
+        var rider = scene.Object("rider", new Vector3(0f, 10f, 0f));
+        Body(rider, kinematic: true);
+        Box(rider, new Vector3(200f, 1f, 1f));
+        var log = rider.AddComponent<TriggerRecorder>();
+        var volumes = new List<Collider>();
+        for (int i = 0; i < count; i++)
+        {
+            // Registered in one order, spread along the road in another.
+            float x = (i * 37 % count) - count / 2f;
+            var v = scene.Object($"volume{i}", new Vector3(x, 0f, 0f));
+            volumes.Add(Box(v, new Vector3(0.5f, 0.5f, 0.5f), trigger: true));
+        }
+        scene.Step();
+        rider.Position = Vector3.Zero;
+        scene.Step();
+
+        Assert.Equal(volumes, log.Reports.Select(r => r.Other));
+        Assert.All(log.Reports, r => Assert.Equal((2L, true), (r.Frame, r.Enter)));
+    }
 }
