@@ -25,6 +25,9 @@ internal sealed class ColliderRecord
     /// <summary>The registered rigid body on this object or the nearest ancestor.</summary>
     public BodyRecord? Attached { get; set; }
 
+    /// <summary>The physics world's hierarchy count when <see cref="Attached"/> was looked up; -1 to look it up again.</summary>
+    public int AttachedAtVersion { get; set; } = -1;
+
     /// <summary>The simulated body carrying this collider's shape (its attached body or its own static body); null for a trigger.</summary>
     public BodyRecord? Host { get; set; }
 

@@ -30,6 +30,10 @@ public sealed class PhysicsWorld : IDisposable
     private int _nextBodyId;
     private int _nextJointId;
     private bool _jointsChanged;
+    // Counts the changes that can change which body a collider hangs on or a body's depth: a parent changed, a body
+    // registered or removed, a rigid-body component removed. While it stands still, neither needs looking up again.
+    private int _treeVersion;
+    private int _sortedAtVersion = -1;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -51,6 +55,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Overlap passes made so far; objects note it when they are placed anew.</summary>
     internal int OverlapPasses => _overlaps.Passes;
 
+    /// <summary>A parent changed, or a rigid body came or went: the bodies colliders hang on are looked up again.</summary>
+    internal void OnBodyTreeChanged() => _treeVersion++;
+
     // ---- registration ----------------------------------------------------------------------
 
     internal void Register(Collider collider)
@@ -60,6 +67,7 @@ public sealed class PhysicsWorld : IDisposable
         record.Registered = true;
         record.Generation++;
         record.Dirty = true;
+        record.AttachedAtVersion = -1;
         InsertById(_colliders, record);
         _overlaps.Add(record);
     }
@@ -87,6 +95,7 @@ public sealed class PhysicsWorld : IDisposable
         var record = new BodyRecord(_world.CreateRigidBody(), body.Object, body, _nextBodyId++);
         body.Record = record;
         _bodies.Add(record);
+        _treeVersion++;
     }
 
     internal void Unregister(RigidBody body)
@@ -133,6 +142,7 @@ public sealed class PhysicsWorld : IDisposable
     private void RemoveBody(BodyRecord record)
     {
         record.Registered = false;
+        _treeVersion++;
         for (int i = 0; i < record.Solids.Count; i++) record.Solids[i].Host = null;
         record.Solids.Clear();
         for (int i = 0; i < _joints.Count; i++)
@@ -229,8 +239,12 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var record = _colliders[i];
-            var attached = FindBody(record.Collider.Object);
-            record.Attached = attached;
+            if (record.AttachedAtVersion != _treeVersion)
+            {
+                record.Attached = FindBody(record.Collider.Object);
+                record.AttachedAtVersion = _treeVersion;
+            }
+            var attached = record.Attached;
 
             BodyRecord? host = null;
             if (!record.Collider.isTrigger) host = attached ?? (record.OwnStatic ??= CreateStaticBody(record));
@@ -264,6 +278,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var body = new BodyRecord(_world.CreateRigidBody(), record.Collider.Object, null, _nextBodyId++);
         _bodies.Add(body);
+        _treeVersion++;
         return body;
     }
 
@@ -309,6 +324,9 @@ public sealed class PhysicsWorld : IDisposable
 
     private void SortBodies()
     {
+        // Depths and the list change only with the hierarchy and the bodies registered.
+        if (_sortedAtVersion == _treeVersion) return;
+        _sortedAtVersion = _treeVersion;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];

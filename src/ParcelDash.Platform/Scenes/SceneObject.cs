@@ -143,6 +143,7 @@ public sealed class SceneObject
         else Scene?.RemoveRoot(this);
 
         _parent = parent;
+        Engine.Physics.OnBodyTreeChanged();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -177,6 +178,7 @@ public sealed class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        Engine.Physics.OnBodyTreeChanged();
         child.Scene = Scene;
         child._placedAfterPass = Engine.Physics.OverlapPasses;
     }
@@ -186,6 +188,7 @@ public sealed class SceneObject
         if (_parent is not null) _parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
         _parent = null;
+        Engine.Physics.OnBodyTreeChanged();
     }
 
     /// <summary>The descendant at a slash-separated path of child names, or null.</summary>
@@ -409,6 +412,7 @@ public sealed class SceneObject
         if (component.Object is not null) throw new InvalidOperationException($"Component {component.GetType().Name} is already attached to '{component.Object.Name}'.");
         component.Object = this;
         _components.Add(component);
+        if (component is Physics.RigidBody) Engine.Physics.OnBodyTreeChanged();
         component.OnAttached();
         if (IsLive) Engine.OnComponentAdded(component);
     }

@@ -289,4 +289,37 @@ public sealed class TriggerReportTests
         Assert.Equal(volumes, log.Reports.Select(r => r.Other));
         Assert.All(log.Reports, r => Assert.Equal((2L, true), (r.Frame, r.Enter)));
     }
+
+    [Fact]
+    public void A_collider_hangs_on_the_body_above_it_through_reparenting_and_bodies_coming_and_going()
+    {
+        using var scene = new PhysicsScene();
+        var gate = scene.Object("gate", Vector3.Zero);
+        Box(gate, Vector3.One, trigger: true);
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+        var carrier = scene.Object("carrier", new Vector3(0f, 5f, 0f));
+        var carrierBody = Body(carrier, kinematic: true);
+        var carrierLog = carrier.AddComponent<TriggerRecorder>();
+        var probe = scene.Object("probe", new Vector3(0.2f, 0f, 0f));
+        var probeCollider = Box(probe, Vector3.One, trigger: true);
+        scene.Step(2); // frames 1, 2: no body on either side, nothing to report
+
+        probe.SetParent(carrier);
+        scene.Step(2); // 3: carried by the body now
+        scene.Engine.Destroy(carrierBody);
+        scene.Step(2); // 5: no body again
+        Body(carrier, kinematic: true);
+        scene.Step(2); // 7: a new body above it
+        probe.SetParent(null);
+        scene.Step(2); // 9: out from under it
+        probe.SetParent(carrier);
+        carrier.SetParent(gate);
+        scene.Step(2); // 11: under it again, the body a level deeper
+
+        Assert.Equal([(3L, true), (5L, false), (7L, true), (9L, false), (11L, true)], gateLog.Reports.Select(r => (r.Frame, r.Enter)));
+        Assert.All(gateLog.Reports, r => Assert.Same(probeCollider, r.Other));
+        // The body's object hears what its colliders hear while they hang on it: the leaves come once they no longer do.
+        Assert.Equal([(3L, true), (7L, true), (11L, true)], carrierLog.Reports.Select(r => (r.Frame, r.Enter)));
+        Assert.Equal(new Vector3(0.2f, 0f, 0f), probe.Position);
+    }
 }
