@@ -322,4 +322,38 @@ public sealed class TriggerReportTests
         Assert.Equal([(3L, true), (7L, true), (11L, true)], carrierLog.Reports.Select(r => (r.Frame, r.Enter)));
         Assert.Equal(new Vector3(0.2f, 0f, 0f), probe.Position);
     }
+    [Fact]
+    public void Pairs_at_rest_keep_their_answer_while_others_move_and_are_tested_again_once_one_side_changes()
+    {
+        using var scene = new PhysicsScene();
+        var checkpoint = scene.Object("checkpoint", Vector3.Zero);
+        var checkpointCollider = Box(checkpoint, new Vector3(2f, 2f, 2f), trigger: true);
+        var checkpointLog = checkpoint.AddComponent<TriggerRecorder>();
+        var pile = scene.Object("pile", new Vector3(0.5f, 0f, 0f));
+        Body(pile, kinematic: true);
+        Box(pile, Vector3.One);
+        // In the corner of the checkpoint's bounds but clear of its box: never an overlap.
+        var ball = scene.Object("ball", new Vector3(1.6f, 1.6f, 1.6f));
+        Body(ball, kinematic: true);
+        Sphere(ball, 0.9f);
+        var rider = scene.Object("rider", new Vector3(MoverX(1), 3f, 0f));
+        Body(rider, kinematic: true);
+        Box(rider, Vector3.One);
+        for (int i = 0; i < 60; i++)
+        {
+            rider.Position = new Vector3(MoverX(scene.FrameCount + 1), 1.2f, 0f);
+            scene.Step();
+        }
+        Assert.Equal([(1L, true), (16L, true), (46L, false)], checkpointLog.Reports.Select(r => (r.Frame, r.Enter)));
+
+        checkpointCollider.isTrigger = false; // no trigger left in the pair
+        scene.Step(2);
+        checkpointCollider.isTrigger = true;
+        scene.Step(2);
+        pile.Position = new Vector3(3f, 0f, 0f);
+        scene.Step(2);
+
+        Assert.Equal([(61L, false), (63L, true), (65L, false)], checkpointLog.Reports.Skip(3).Select(r => (r.Frame, r.Enter)));
+        Assert.DoesNotContain(checkpointLog.Reports, r => r.Other == ball.GetComponent<SphereCollider>());
+    }
 }
