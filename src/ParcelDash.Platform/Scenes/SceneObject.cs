@@ -23,6 +23,9 @@ public sealed class SceneObject
 
     // World placement is cached and recomputed lazily after any change up the chain.
     private bool _worldDirty = true;
+    // The local placement as a matrix, kept while only something up the chain moves (a box on the carried stack).
+    private bool _localDirty = true;
+    private Matrix4x4 _localMatrix;
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
@@ -310,7 +313,12 @@ public sealed class SceneObject
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localDirty)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localDirty = false;
+        }
+        var local = _localMatrix;
         if (_parent is null)
         {
             _worldMatrix = local;
@@ -346,6 +354,7 @@ public sealed class SceneObject
     private void LocalChanged()
     {
         _placedAfterPass = Engine.Physics.OverlapPasses;
+        _localDirty = true;
         MarkWorldDirty();
     }
 
