@@ -60,6 +60,7 @@ internal sealed class ColliderRecord
 
     private int _placementVersion = -1;
     private Vector3 _center;
+    private Vector4 _inputs;
     private bool _hasVolume;
     // Counts the changes of the volume; the overlap pass compares it with the count it saw last time.
     private int _volumeChanges;
@@ -81,12 +82,17 @@ internal sealed class ColliderRecord
     public void RefreshVolume()
     {
         var obj = Collider.Object;
-        var shape = ColliderShape.Of(Collider, obj.LossyScale, out var axisRotation);
         int version = obj.WorldVersion;
+        var inputs = Collider.ShapeInputs;
         var center = Collider.center;
-        if (_hasVolume && version == _placementVersion && shape == Shape && center == _center) return;
+        // The same fields under the same placement (and so the same scale) make the same volume.
+        if (_hasVolume && version == _placementVersion && inputs == _inputs && center == _center) return;
+        // A changed field is a new shape even where the size comes out the same (a capsule turned to another axis).
+        bool newInputs = inputs != _inputs;
+        _inputs = inputs;
+        var shape = ColliderShape.Of(Collider, obj.LossyScale, out var axisRotation);
         var scale = obj.LossyScale;
-        if (!_hasVolume || shape != Shape || center != _center || scale != _scale) _reshapes++;
+        if (!_hasVolume || newInputs || shape != Shape || center != _center || scale != _scale) _reshapes++;
         _scale = scale;
         var position = obj.TransformPoint(center);
         var rotation = Quaternion.Normalize(obj.Rotation * axisRotation);

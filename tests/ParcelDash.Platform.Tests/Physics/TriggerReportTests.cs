@@ -130,6 +130,44 @@ public sealed class TriggerReportTests
         Assert.Equal([(1L, true), (4L, false)], log.Reports.Select(r => (r.Frame, r.Enter)));
     }
 
+    public enum Resize { BoxSize, SphereRadius, CapsuleRadius, CapsuleHeight, CapsuleDirection }
+
+    [Theory]
+    [InlineData(Resize.BoxSize)]
+    [InlineData(Resize.SphereRadius)]
+    [InlineData(Resize.CapsuleRadius)]
+    [InlineData(Resize.CapsuleHeight)]
+    [InlineData(Resize.CapsuleDirection)]
+    public void A_shape_field_set_while_nothing_moves_counts_at_the_next_pass(Resize resize)
+    {
+        using var scene = new PhysicsScene();
+        var pile = scene.Object("pile", Vector3.Zero);
+        Collider volume = resize switch
+        {
+            Resize.BoxSize => Box(pile, new Vector3(2f, 0.2f, 0.2f), trigger: true),
+            Resize.SphereRadius => Sphere(pile, 1f, trigger: true),
+            _ => Capsule(pile, 0.1f, 2f, direction: 0, trigger: true),
+        };
+        var log = pile.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", new Vector3(0.8f, 0f, 0f));
+        Body(rider, kinematic: true);
+        Sphere(rider, 0.05f);
+        scene.Step(3);
+
+        // Set straight on the field, without a word to the physics: the pile no longer reaches the rider.
+        switch (volume)
+        {
+            case BoxCollider box: box.size = new Vector3(1f, 0.2f, 0.2f); break;
+            case SphereCollider sphere: sphere.radius = 0.5f; break;
+            case CapsuleCollider capsule when resize == Resize.CapsuleRadius: capsule.radius = 0.6f; capsule.height = 1.2f; break;
+            case CapsuleCollider capsule when resize == Resize.CapsuleHeight: capsule.height = 1f; break;
+            case CapsuleCollider capsule: capsule.direction = 1; break;
+        }
+        scene.Step(2);
+
+        Assert.Equal([(1L, true), (4L, false)], log.Reports.Select(r => (r.Frame, r.Enter)));
+    }
+
     public enum Side { Static, Kinematic, Dynamic }
 
     [Theory]
