@@ -129,36 +129,26 @@ internal sealed class TriggerOverlaps
         return spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
     }
 
-    // Insertion sort: the order barely changes from frame to frame, so this is close to one pass. The keys (each
-    // volume's low end along the axis) move with their colliders, and the sweep reads them from there.
+    // Insertion sort: the order barely changes from frame to frame, so this is close to one pass.
     private void SortAlongAxis()
     {
-        int count = _sweep.Count;
-        if (_low.Length < count)
-        {
-            _low = new float[count * 2];
-            _high = new float[count * 2];
-            _min = new Vector3[count * 2];
-            _max = new Vector3[count * 2];
-            _moved = new bool[count * 2];
-        }
-        var low = _low;
-        for (int i = 0; i < count; i++) low[i] = _sweep[i].Min[_axis];
-        for (int i = 1; i < count; i++)
+        for (int i = 1; i < _sweep.Count; i++)
         {
             var item = _sweep[i];
-            float key = low[i];
-            int id = item.Id;
             int j = i - 1;
-            while (j >= 0 && (key < low[j] || (key == low[j] && id < _sweep[j].Id)))
+            while (j >= 0 && Before(item, _sweep[j]))
             {
                 _sweep[j + 1] = _sweep[j];
-                low[j + 1] = low[j];
                 j--;
             }
             _sweep[j + 1] = item;
-            low[j + 1] = key;
         }
+    }
+
+    private bool Before(ColliderRecord x, ColliderRecord y)
+    {
+        float a = x.Min[_axis], b = y.Min[_axis];
+        return a < b || (a == b && x.Id < y.Id);
     }
 
     private void FindPairs()
@@ -172,13 +162,21 @@ internal sealed class TriggerOverlaps
             if (!pair.A.Moved && !pair.B.Moved) _found.Add(pair);
         }
 
-        // The low ends along the axis are in place from the sort.
         int count = _sweep.Count;
+        if (_low.Length < count)
+        {
+            _low = new float[count * 2];
+            _high = new float[count * 2];
+            _min = new Vector3[count * 2];
+            _max = new Vector3[count * 2];
+            _moved = new bool[count * 2];
+        }
         for (int i = 0; i < count; i++)
         {
             var record = _sweep[i];
             _min[i] = record.Min;
             _max[i] = record.Max;
+            _low[i] = record.Min[_axis];
             _high[i] = record.Max[_axis];
             _moved[i] = record.Moved;
         }
