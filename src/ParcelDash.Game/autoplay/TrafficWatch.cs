@@ -182,7 +182,7 @@ internal sealed class TrafficWatch
         for (int s = 0; s < steps; s++)
         {
             var centre = _centres[s];
-            bool samePlace = s > 0 && MathX.SameBits(centre, _centres[s - 1]) && MathX.SameBits(_headings[s], _headings[s - 1]);
+            bool samePlace = s > 0 && SameBits(centre, _centres[s - 1]) && SameBits(_headings[s], _headings[s - 1]);
             if (!samePlace) _alongs[s] = RiderFootprint.Along(_headings[s]);
             else _alongs[s] = _alongs[s - 1];
             for (int n = 0; n < near; n++)
@@ -198,6 +198,10 @@ internal sealed class TrafficWatch
         return true;
     }
 
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Ground distance from <paramref name="point"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
     private static float GroundDistanceToSegment(Vector3 point, Vector3 a, Vector3 b)

@@ -68,24 +68,7 @@ public sealed class Animator : Component
         _restRotation = Object.LocalRotation;
     }
 
-    // The axis made a unit once for each value it takes (to the bit), not once a frame.
-    private bool _hasUnitAxis;
-    private Vector3 _unitAxisOf;
-    private Vector3 _unitAxis;
-
-    private Vector3 UnitAxis
-    {
-        get
-        {
-            if (!_hasUnitAxis || !MathX.SameBits(axis, _unitAxisOf))
-            {
-                _unitAxis = axis.LengthSquared() > 0f ? Vector3.Normalize(axis) : Vector3.UnitX;
-                _unitAxisOf = axis;
-                _hasUnitAxis = true;
-            }
-            return _unitAxis;
-        }
-    }
+    private Vector3 UnitAxis => axis.LengthSquared() > 0f ? Vector3.Normalize(axis) : Vector3.UnitX;
 
     protected internal override void LateUpdate()
     {
