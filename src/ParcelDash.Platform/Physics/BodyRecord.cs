@@ -105,9 +105,6 @@ internal sealed class BodyRecord
     private Vector3 _lastPosition;
     private Quaternion _lastRotation;
     private Quaternion _parkedRotation = Quaternion.Identity;
-    // The object's world placement count at the last placement of a parked body, while its target and rotation
-    // are that placement's; -1 when they were set from anything else.
-    private int _parkedAtVersion = -1;
 
     public void RebuildShapes()
     {
@@ -188,7 +185,6 @@ internal sealed class BodyRecord
             _parkedAngularVelocity = Body.AngularVelocity.ToNumerics();
             _lastTarget = Body.Position.ToNumerics();
             _parkedRotation = Body.Orientation.ToNumerics();
-            _parkedAtVersion = -1;
             _hasLastTarget = true;
             Body.MotionType = MotionType.Static;
         }
@@ -251,17 +247,6 @@ internal sealed class BodyRecord
     /// </summary>
     public void PlaceFromObject(float dt)
     {
-        if (Parked && !SnapNext && _parkedAtVersion == Object.WorldVersion)
-        {
-            // Not moved since its last placement: the push of a move onto the place it holds, as below.
-            _pushPending = true;
-            _pushFrom = _lastTarget;
-            _pushTo = _lastTarget;
-            _turnFrom = _parkedRotation;
-            _turnTo = _parkedRotation;
-            _pushStep = dt;
-            return;
-        }
         var position = Object.Position;
         var rotation = Object.Rotation;
         bool moved = position != _lastPosition || rotation != _lastRotation;
@@ -291,7 +276,6 @@ internal sealed class BodyRecord
             }
             _lastTarget = target;
             _parkedRotation = rotation;
-            _parkedAtVersion = Object.WorldVersion;
             _hasLastTarget = true;
             SnapNext = false;
             return;
