@@ -6,4 +6,6 @@ public sealed class BoxCollider : Collider
 {
     /// <summary>Edge lengths before the object's scale.</summary>
     public Vector3 size = Vector3.One;
+
+    internal override Vector4 ShapeInputs => new(size, 0f);
 }

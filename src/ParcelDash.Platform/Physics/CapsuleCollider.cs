@@ -9,4 +9,6 @@ public sealed class CapsuleCollider : Collider
 
     /// <summary>Local axis of the capsule: 0 = x, 1 = y, 2 = z.</summary>
     public int direction = 1;
+
+    internal override System.Numerics.Vector4 ShapeInputs => new(radius, height, direction, 0f);
 }

@@ -14,6 +14,9 @@ public abstract class Collider : Component
     /// <summary>The physics world's entry for this collider; set from its first registration on.</summary>
     internal ColliderRecord? Record { get; set; }
 
+    /// <summary>The fields the shape is made of, side by side: equal inputs under the same scale, the same shape.</summary>
+    internal abstract Vector4 ShapeInputs { get; }
+
     /// <summary>Offset of the shape's centre from the object, in local units.</summary>
     public Vector3 center;
 

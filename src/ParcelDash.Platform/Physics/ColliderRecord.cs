@@ -30,6 +30,9 @@ internal sealed class ColliderRecord
     /// <summary>The registered rigid body on this object or the nearest ancestor.</summary>
     public BodyRecord? Attached { get; set; }
 
+    /// <summary>The physics world's hierarchy count when <see cref="Attached"/> was looked up; -1 to look it up again.</summary>
+    public int AttachedAtVersion { get; set; } = -1;
+
     /// <summary>The simulated body carrying this collider's shape (its attached body or its own static body); null for a trigger.</summary>
     public BodyRecord? Host { get; set; }
 
@@ -62,6 +65,7 @@ internal sealed class ColliderRecord
 
     private int _placementVersion = -1;
     private Vector3 _center;
+    private Vector4 _inputs;
     private bool _hasVolume;
     // Counts the changes of the volume; the overlap pass compares it with the count it saw last time.
     private int _volumeChanges;
@@ -83,12 +87,17 @@ internal sealed class ColliderRecord
     public void RefreshVolume()
     {
         var obj = Collider.Object;
-        var shape = ColliderShape.Of(Collider, obj.LossyScale, out var axisRotation);
         int version = obj.WorldVersion;
+        var inputs = Collider.ShapeInputs;
         var center = Collider.center;
-        if (_hasVolume && version == _placementVersion && shape == Shape && center == _center) return;
+        // The same fields under the same placement (and so the same scale) make the same volume.
+        if (_hasVolume && version == _placementVersion && inputs == _inputs && center == _center) return;
+        // A changed field is a new shape even where the size comes out the same (a capsule turned to another axis).
+        bool newInputs = inputs != _inputs;
+        _inputs = inputs;
+        var shape = ColliderShape.Of(Collider, obj.LossyScale, out var axisRotation);
         var scale = obj.LossyScale;
-        if (!_hasVolume || shape != Shape || center != _center || scale != _scale) _reshapes++;
+        if (!_hasVolume || newInputs || shape != Shape || center != _center || scale != _scale) _reshapes++;
         _scale = scale;
         var position = obj.TransformPoint(center);
         var rotation = Quaternion.Normalize(obj.Rotation * axisRotation);

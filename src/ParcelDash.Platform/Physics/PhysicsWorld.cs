@@ -31,6 +31,10 @@ public sealed class PhysicsWorld : IDisposable
     private int _nextBodyId;
     private int _nextJointId;
     private bool _jointsChanged;
+    // Counts the changes that can change which body a collider hangs on or a body's depth: a parent changed, a body
+    // registered or removed, a rigid-body component removed. While it stands still, neither needs looking up again.
+    private int _treeVersion;
+    private int _sortedAtVersion = -1;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -62,6 +66,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A scene load is done: the records its play may need are made now, in the loading frame.</summary>
     internal void PlayBegins() => _ahead.PlayBegins();
 
+    /// <summary>A parent changed, or a rigid body came or went: the bodies colliders hang on are looked up again.</summary>
+    internal void OnBodyTreeChanged() => _treeVersion++;
+
     // ---- registration ----------------------------------------------------------------------
 
     internal void Register(Collider collider)
@@ -71,6 +78,7 @@ public sealed class PhysicsWorld : IDisposable
         record.Registered = true;
         record.Generation++;
         record.Dirty = true;
+        record.AttachedAtVersion = -1;
         InsertById(_colliders, record);
         _overlaps.Add(record);
     }
@@ -98,6 +106,7 @@ public sealed class PhysicsWorld : IDisposable
         var record = _ahead.TakeBody(body.Object, body, _nextBodyId++);
         body.Record = record;
         _bodies.Add(record);
+        _treeVersion++;
     }
 
     internal void Unregister(RigidBody body)
@@ -144,6 +153,7 @@ public sealed class PhysicsWorld : IDisposable
     private void RemoveBody(BodyRecord record)
     {
         record.Registered = false;
+        _treeVersion++;
         for (int i = 0; i < record.Solids.Count; i++) record.Solids[i].Host = null;
         record.Solids.Clear();
         for (int i = 0; i < _joints.Count; i++)
@@ -240,8 +250,12 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var record = _colliders[i];
-            var attached = FindBody(record.Collider.Object);
-            record.Attached = attached;
+            if (record.AttachedAtVersion != _treeVersion)
+            {
+                record.Attached = FindBody(record.Collider.Object);
+                record.AttachedAtVersion = _treeVersion;
+            }
+            var attached = record.Attached;
 
             BodyRecord? host = null;
             if (!record.Collider.isTrigger) host = attached ?? (record.OwnStatic ??= CreateStaticBody(record));
@@ -275,6 +289,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var body = _ahead.TakeBody(record.Collider.Object, null, _nextBodyId++);
         _bodies.Add(body);
+        _treeVersion++;
         return body;
     }
 
@@ -320,6 +335,9 @@ public sealed class PhysicsWorld : IDisposable
 
     private void SortBodies()
     {
+        // Depths and the list change only with the hierarchy and the bodies registered.
+        if (_sortedAtVersion == _treeVersion) return;
+        _sortedAtVersion = _treeVersion;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];

@@ -21,6 +21,10 @@ internal sealed class TriggerOverlaps
     // The sweep's extents along its axis, side by side for the inner loop.
     private float[] _low = new float[64];
     private float[] _high = new float[64];
+    // The volumes and whether each moved since the last pass, in sweep order.
+    private Vector3[] _min = new Vector3[64];
+    private Vector3[] _max = new Vector3[64];
+    private bool[] _moved = new bool[64];
 
     public int Count => _current.Count;
 
@@ -58,9 +62,7 @@ internal sealed class TriggerOverlaps
         _axis = WidestAxis();
         SortAlongAxis();
         FindPairs();
-        // Keys are unique, so any sort gives the one order. A cached comparison: a span sorted with an IComparer
-        // boxes it and wraps its method in a new delegate, every call.
-        CollectionsMarshal.AsSpan(_found).Sort(ByKey);
+        SortByKey(CollectionsMarshal.AsSpan(_found));
 
         AppendMissing(_current, _found, false, events);
         AppendMissing(_found, _current, true, events);
@@ -68,6 +70,32 @@ internal sealed class TriggerOverlaps
         (_current, _found) = (_found, _current);
         _found.Clear();
         Passes++;
+    }
+
+    /// <summary>
+    /// Keys are unique, so any sort gives the one order. A frame finds a few dozen pairs: an insertion sort with the
+    /// key compared inline beats the library's sort, which calls its comparer through a delegate.
+    /// </summary>
+    private static void SortByKey(Span<OverlapPair> pairs)
+    {
+        if (pairs.Length > 64)
+        {
+            // A cached comparison: a span sorted with an IComparer boxes it and wraps it in a new delegate, every call.
+            pairs.Sort(ByKey);
+            return;
+        }
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            var item = pairs[i];
+            long key = item.Key;
+            int j = i - 1;
+            while (j >= 0 && pairs[j].Key > key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = item;
+        }
     }
 
     /// <summary>Reports each pair of <paramref name="from"/> that <paramref name="other"/> lacks; both are sorted by key.</summary>
@@ -126,34 +154,50 @@ internal sealed class TriggerOverlaps
 
     private void FindPairs()
     {
+        // Two colliders that kept still since the last pass (a pile at rest, a checkpoint and the ground) overlap as
+        // they did: their pairs carry over untested, and the sweep passes over such pairs without a look.
+        var current = CollectionsMarshal.AsSpan(_current);
+        for (int k = 0; k < current.Length; k++)
+        {
+            var pair = current[k];
+            if (!pair.A.Moved && !pair.B.Moved) _found.Add(pair);
+        }
+
         int count = _sweep.Count;
         if (_low.Length < count)
         {
             _low = new float[count * 2];
             _high = new float[count * 2];
+            _min = new Vector3[count * 2];
+            _max = new Vector3[count * 2];
+            _moved = new bool[count * 2];
         }
         for (int i = 0; i < count; i++)
         {
-            _low[i] = _sweep[i].Min[_axis];
-            _high[i] = _sweep[i].Max[_axis];
+            var record = _sweep[i];
+            _min[i] = record.Min;
+            _max[i] = record.Max;
+            _low[i] = record.Min[_axis];
+            _high[i] = record.Max[_axis];
+            _moved[i] = record.Moved;
         }
         for (int i = 0; i < count; i++)
         {
-            var a = _sweep[i];
             float end = _high[i];
+            bool moved = _moved[i];
+            var min = _min[i];
+            var max = _max[i];
             for (int j = i + 1; j < count; j++)
             {
                 if (_low[j] > end) break;
+                if (!moved && !_moved[j]) continue;
+                var otherMin = _min[j];
+                var otherMax = _max[j];
+                if (otherMin.X > max.X || min.X > otherMax.X || otherMin.Y > max.Y || min.Y > otherMax.Y || otherMin.Z > max.Z || min.Z > otherMax.Z) continue;
+                var a = _sweep[i];
                 var b = _sweep[j];
-                if (b.Min.X > a.Max.X || a.Min.X > b.Max.X || b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
-                var pair = OverlapPair.Of(a, b);
-                // Two colliders that kept still (a pile at rest, a checkpoint and the ground) overlap as they did.
-                if (!a.Moved && !b.Moved)
-                {
-                    if (Contains(_current, pair.Key)) _found.Add(pair);
-                    continue;
-                }
                 if (!Qualifies(a, b)) continue;
+                var pair = OverlapPair.Of(a, b);
                 if (!ShapesOverlap(a, b, pair.Key)) continue;
                 _found.Add(pair);
             }

@@ -27,7 +27,18 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }
-    internal bool IsRemoved { get; set; }
+    internal bool IsRemoved
+    {
+        get => _isRemoved;
+        set
+        {
+            _isRemoved = value;
+            // A removed rigid body no longer carries the colliders below it, registered or not.
+            if (this is Physics.RigidBody && Object is not null) Object.Engine.Physics.OnBodyTreeChanged();
+        }
+    }
+
+    private bool _isRemoved;
     internal bool EnabledCallbackSent { get; set; }
     internal ComponentTraits Traits { get; set; } = null!;
 

@@ -23,6 +23,9 @@ public sealed class SceneObject
 
     // World placement is cached and recomputed lazily after any change up the chain.
     private bool _worldDirty = true;
+    // The local placement as a matrix, kept while only something up the chain moves (a box on the carried stack).
+    private bool _localDirty = true;
+    private Matrix4x4 _localMatrix;
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
@@ -143,6 +146,7 @@ public sealed class SceneObject
         else Scene?.RemoveRoot(this);
 
         _parent = parent;
+        Engine.Physics.OnBodyTreeChanged();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -177,6 +181,7 @@ public sealed class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        Engine.Physics.OnBodyTreeChanged();
         child.Scene = Scene;
         child._placedAfterPass = Engine.Physics.OverlapPasses;
     }
@@ -186,6 +191,7 @@ public sealed class SceneObject
         if (_parent is not null) _parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
         _parent = null;
+        Engine.Physics.OnBodyTreeChanged();
     }
 
     /// <summary>The descendant at a slash-separated path of child names, or null.</summary>
@@ -307,7 +313,12 @@ public sealed class SceneObject
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localDirty)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localDirty = false;
+        }
+        var local = _localMatrix;
         if (_parent is null)
         {
             _worldMatrix = local;
@@ -343,6 +354,7 @@ public sealed class SceneObject
     private void LocalChanged()
     {
         _placedAfterPass = Engine.Physics.OverlapPasses;
+        _localDirty = true;
         MarkWorldDirty();
     }
 
@@ -409,6 +421,7 @@ public sealed class SceneObject
         if (component.Object is not null) throw new InvalidOperationException($"Component {component.GetType().Name} is already attached to '{component.Object.Name}'.");
         component.Object = this;
         _components.Add(component);
+        if (component is Physics.RigidBody) Engine.Physics.OnBodyTreeChanged();
         component.OnAttached();
         if (IsLive) Engine.OnComponentAdded(component);
     }

@@ -121,6 +121,40 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void A_resting_kinematic_body_follows_its_object_when_something_moves_it_again()
+    {
+        using var scene = new PhysicsScene();
+        var cart = scene.Object("cart", new Vector3(0f, 5f, 0f));
+        var part = scene.Object("part", new Vector3(0f, 5f, 0f), cart);
+        var body = Body(part, kinematic: true);
+        Box(part, Vector3.One, trigger: true);
+        scene.Step(10);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        // Moved by its parent, then by itself: pushed at the speed of each move, still once the moves stop.
+        cart.Position = new Vector3(0.1f, 5f, 0f);
+        scene.Step();
+        Assert.Equal(6f, body.Velocity.X, 0.001f);
+        scene.Step();
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        part.Position = new Vector3(0.1f, 5f, 0.2f);
+        scene.Step();
+        Assert.Equal(12f, body.Velocity.Z, 0.001f);
+        scene.Step(5);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        // Let go after resting, it falls from where its object was moved to, not from where it first rested.
+        cart.Position = new Vector3(2f, 5f, 0f);
+        scene.Step();
+        body.isKinematic = false;
+        part.GetComponent<BoxCollider>()!.isTrigger = false;
+        scene.Step(30);
+        Assert.Equal(2f, part.Position.X, 0.001f);
+        Assert.Equal(0.2f, part.Position.Z, 0.001f);
+        Assert.InRange(part.Position.Y, 3.6f, 3.9f);
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_by_code_pushes_a_dynamic_body()
     {
         using var scene = new PhysicsScene();

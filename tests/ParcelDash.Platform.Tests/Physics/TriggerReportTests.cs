@@ -130,6 +130,44 @@ public sealed class TriggerReportTests
         Assert.Equal([(1L, true), (4L, false)], log.Reports.Select(r => (r.Frame, r.Enter)));
     }
 
+    public enum Resize { BoxSize, SphereRadius, CapsuleRadius, CapsuleHeight, CapsuleDirection }
+
+    [Theory]
+    [InlineData(Resize.BoxSize)]
+    [InlineData(Resize.SphereRadius)]
+    [InlineData(Resize.CapsuleRadius)]
+    [InlineData(Resize.CapsuleHeight)]
+    [InlineData(Resize.CapsuleDirection)]
+    public void A_shape_field_set_while_nothing_moves_counts_at_the_next_pass(Resize resize)
+    {
+        using var scene = new PhysicsScene();
+        var pile = scene.Object("pile", Vector3.Zero);
+        Collider volume = resize switch
+        {
+            Resize.BoxSize => Box(pile, new Vector3(2f, 0.2f, 0.2f), trigger: true),
+            Resize.SphereRadius => Sphere(pile, 1f, trigger: true),
+            _ => Capsule(pile, 0.1f, 2f, direction: 0, trigger: true),
+        };
+        var log = pile.AddComponent<TriggerRecorder>();
+        var rider = scene.Object("rider", new Vector3(0.8f, 0f, 0f));
+        Body(rider, kinematic: true);
+        Sphere(rider, 0.05f);
+        scene.Step(3);
+
+        // Set straight on the field, without a word to the physics: the pile no longer reaches the rider.
+        switch (volume)
+        {
+            case BoxCollider box: box.size = new Vector3(1f, 0.2f, 0.2f); break;
+            case SphereCollider sphere: sphere.radius = 0.5f; break;
+            case CapsuleCollider capsule when resize == Resize.CapsuleRadius: capsule.radius = 0.6f; capsule.height = 1.2f; break;
+            case CapsuleCollider capsule when resize == Resize.CapsuleHeight: capsule.height = 1f; break;
+            case CapsuleCollider capsule: capsule.direction = 1; break;
+        }
+        scene.Step(2);
+
+        Assert.Equal([(1L, true), (4L, false)], log.Reports.Select(r => (r.Frame, r.Enter)));
+    }
+
     public enum Side { Static, Kinematic, Dynamic }
 
     [Theory]
@@ -263,5 +301,97 @@ public sealed class TriggerReportTests
         scene.Step();
 
         Assert.Equal([(1L, true, (Collider)beforeCollider), (2L, false, beforeCollider), (2L, true, volumes[0]), (2L, true, volumes[1]), (2L, true, volumes[2])], log.Reports);
+    }
+    [Theory]
+    [InlineData(5)]
+    [InlineData(90)]
+    public void Many_pairs_entered_in_one_frame_report_in_registration_order(int count)
+    {
+        using var scene = new PhysicsScene();
+        var rider = scene.Object("rider", new Vector3(0f, 10f, 0f));
+        Body(rider, kinematic: true);
+        Box(rider, new Vector3(200f, 1f, 1f));
+        var log = rider.AddComponent<TriggerRecorder>();
+        var volumes = new List<Collider>();
+        for (int i = 0; i < count; i++)
+        {
+            // Registered in one order, spread along the road in another.
+            float x = (i * 37 % count) - count / 2f;
+            var v = scene.Object($"volume{i}", new Vector3(x, 0f, 0f));
+            volumes.Add(Box(v, new Vector3(0.5f, 0.5f, 0.5f), trigger: true));
+        }
+        scene.Step();
+        rider.Position = Vector3.Zero;
+        scene.Step();
+
+        Assert.Equal(volumes, log.Reports.Select(r => r.Other));
+        Assert.All(log.Reports, r => Assert.Equal((2L, true), (r.Frame, r.Enter)));
+    }
+
+    [Fact]
+    public void A_collider_hangs_on_the_body_above_it_through_reparenting_and_bodies_coming_and_going()
+    {
+        using var scene = new PhysicsScene();
+        var gate = scene.Object("gate", Vector3.Zero);
+        Box(gate, Vector3.One, trigger: true);
+        var gateLog = gate.AddComponent<TriggerRecorder>();
+        var carrier = scene.Object("carrier", new Vector3(0f, 5f, 0f));
+        var carrierBody = Body(carrier, kinematic: true);
+        var carrierLog = carrier.AddComponent<TriggerRecorder>();
+        var probe = scene.Object("probe", new Vector3(0.2f, 0f, 0f));
+        var probeCollider = Box(probe, Vector3.One, trigger: true);
+        scene.Step(2); // frames 1, 2: no body on either side, nothing to report
+
+        probe.SetParent(carrier);
+        scene.Step(2); // 3: carried by the body now
+        scene.Engine.Destroy(carrierBody);
+        scene.Step(2); // 5: no body again
+        Body(carrier, kinematic: true);
+        scene.Step(2); // 7: a new body above it
+        probe.SetParent(null);
+        scene.Step(2); // 9: out from under it
+        probe.SetParent(carrier);
+        carrier.SetParent(gate);
+        scene.Step(2); // 11: under it again, the body a level deeper
+
+        Assert.Equal([(3L, true), (5L, false), (7L, true), (9L, false), (11L, true)], gateLog.Reports.Select(r => (r.Frame, r.Enter)));
+        Assert.All(gateLog.Reports, r => Assert.Same(probeCollider, r.Other));
+        // The body's object hears what its colliders hear while they hang on it: the leaves come once they no longer do.
+        Assert.Equal([(3L, true), (7L, true), (11L, true)], carrierLog.Reports.Select(r => (r.Frame, r.Enter)));
+        Assert.Equal(new Vector3(0.2f, 0f, 0f), probe.Position);
+    }
+    [Fact]
+    public void Pairs_at_rest_keep_their_answer_while_others_move_and_are_tested_again_once_one_side_changes()
+    {
+        using var scene = new PhysicsScene();
+        var checkpoint = scene.Object("checkpoint", Vector3.Zero);
+        var checkpointCollider = Box(checkpoint, new Vector3(2f, 2f, 2f), trigger: true);
+        var checkpointLog = checkpoint.AddComponent<TriggerRecorder>();
+        var pile = scene.Object("pile", new Vector3(0.5f, 0f, 0f));
+        Body(pile, kinematic: true);
+        Box(pile, Vector3.One);
+        // In the corner of the checkpoint's bounds but clear of its box: never an overlap.
+        var ball = scene.Object("ball", new Vector3(1.6f, 1.6f, 1.6f));
+        Body(ball, kinematic: true);
+        Sphere(ball, 0.9f);
+        var rider = scene.Object("rider", new Vector3(MoverX(1), 3f, 0f));
+        Body(rider, kinematic: true);
+        Box(rider, Vector3.One);
+        for (int i = 0; i < 60; i++)
+        {
+            rider.Position = new Vector3(MoverX(scene.FrameCount + 1), 1.2f, 0f);
+            scene.Step();
+        }
+        Assert.Equal([(1L, true), (16L, true), (46L, false)], checkpointLog.Reports.Select(r => (r.Frame, r.Enter)));
+
+        checkpointCollider.isTrigger = false; // no trigger left in the pair
+        scene.Step(2);
+        checkpointCollider.isTrigger = true;
+        scene.Step(2);
+        pile.Position = new Vector3(3f, 0f, 0f);
+        scene.Step(2);
+
+        Assert.Equal([(61L, false), (63L, true), (65L, false)], checkpointLog.Reports.Skip(3).Select(r => (r.Frame, r.Enter)));
+        Assert.DoesNotContain(checkpointLog.Reports, r => r.Other == ball.GetComponent<SphereCollider>());
     }
 }

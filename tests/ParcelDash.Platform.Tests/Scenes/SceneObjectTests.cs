@@ -68,6 +68,40 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
+    public void A_child_placed_while_its_parents_move_sits_where_a_fresh_object_placed_the_same_would_sit()
+    {
+        using var t = Empty();
+        var root = t.Engine.CreateObject("R");
+        var parent = t.Engine.CreateObject("P", root);
+        var child = t.Engine.CreateObject("C", parent);
+        child.LocalPosition = new Vector3(0.3f, 1f, -2f);
+        child.LocalRotation = MathX.Euler(10, 20, 30);
+        child.LocalScale = new Vector3(1.5f);
+        for (int i = 0; i < 12; i++)
+        {
+            root.LocalPosition = new Vector3(i * 0.7f, 0f, -i);
+            parent.LocalRotation = MathX.Euler(0, i * 17f, 0);
+            if (i % 3 == 0) parent.LocalScale = new Vector3(1f + i * 0.1f);
+            if (i % 4 == 1) child.LocalPosition += new Vector3(0f, 0.25f, 0f);
+            if (i % 5 == 2) child.LocalRotation = MathX.Euler(i, 2 * i, 0);
+            _ = child.WorldMatrix;
+
+            using var fresh = Empty();
+            var freshRoot = fresh.Engine.CreateObject("R");
+            freshRoot.LocalPosition = root.LocalPosition;
+            var freshParent = fresh.Engine.CreateObject("P", freshRoot);
+            freshParent.LocalRotation = parent.LocalRotation;
+            freshParent.LocalScale = parent.LocalScale;
+            var freshChild = fresh.Engine.CreateObject("C", freshParent);
+            freshChild.LocalPosition = child.LocalPosition;
+            freshChild.LocalRotation = child.LocalRotation;
+            freshChild.LocalScale = child.LocalScale;
+            Assert.Equal(freshChild.WorldMatrix, child.WorldMatrix);
+            Assert.Equal(freshChild.Rotation, child.Rotation);
+        }
+    }
+
+    [Fact]
     public void An_object_cannot_be_placed_under_its_own_descendant()
     {
         using var t = Empty();
