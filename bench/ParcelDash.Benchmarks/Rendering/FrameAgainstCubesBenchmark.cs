@@ -18,8 +18,10 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// indexed over their corners and the cylinders one band up the side (<see cref="MeshWelding"/>), "merged" with
 /// the still scenery merged into chunks (<see cref="StaticBatches"/>, <see cref="StillRenderers"/>),
 /// "nearest-first" with the opaque draws nearest first (<see cref="NearestFirst"/>), "small-coarse" with the round
-/// meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>); "after" is the frame the
-/// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
+/// meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>), "unblended" with the
+/// opaque draws written without blending, "variants" with the lit shader's point-light loop and fog compiled in
+/// only where a draw needs them, "sun-per-vertex" with the sun and sky lit per corner (<see cref="LitShader"/>);
+/// "after" is the frame the game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
 /// before each frame.
 /// <para>
 /// The table holds a few levels; the setup of the first level's case also times every level's frame against
@@ -48,9 +50,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "variants", "sun-per-vertex", "unblended", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "variants", "sun-per-vertex", "unblended", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -91,7 +93,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), OpaqueUnblended = Has("unblended"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -156,6 +158,21 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.CoarseWhenSmall = false; _renderer.Draw(_game.Engine); }, () => { _renderer.CoarseWhenSmall = true; _renderer.Draw(_game.Engine); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: coarse small meshes change {pixels} pixels, by at most {largest}");
             }
+            if (Has("unblended"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.OpaqueUnblended = false; _renderer.Draw(_game.Engine); }, () => { _renderer.OpaqueUnblended = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: opaque draws unblended change {pixels} pixels, by at most {largest}");
+            }
+            if (Has("variants"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.ShaderVariants = false; _renderer.Draw(_game.Engine); }, () => { _renderer.ShaderVariants = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: shader variants change {pixels} pixels, by at most {largest}");
+            }
+            if (Has("sun-per-vertex"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.SunPerVertex = false; _renderer.Draw(_game.Engine); }, () => { _renderer.SunPerVertex = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: sun per vertex changes {pixels} pixels, by at most {largest}");
+            }
             _renderer.MergingHeld = false;
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
@@ -164,18 +181,28 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "unblended" or "variants" or "sun-per-vertex" or "after" && unwelded is not null)
             {
                 (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall) = (false, false, false);
+                (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex) = (false, false, false);
                 Action<bool> lever = Picture switch
                 {
                     "merged" => on => _renderer.Merging = on,
                     "nearest-first" => on => _renderer.DrawNearestFirst = on,
                     "small-coarse" => on => _renderer.CoarseWhenSmall = on,
+                    "unblended" => on => _renderer.OpaqueUnblended = on,
+                    "variants" => on => _renderer.ShaderVariants = on,
+                    "sun-per-vertex" => on => _renderer.SunPerVertex = on,
                     _ => on => _drawing = on ? _renderer : unwelded,
                 };
                 var (without, with) = Turns(lever);
                 Console.WriteLine($"// census {Size} {Picture} {level}: in turns, without the lever {without:0.00} ms, with it {with:0.00} ms ({with / without:0.00})");
+            }
+            // For "after", also the shader's levers together ("unblended", "variants", "sun-per-vertex"), against the shader as it was.
+            if (Picture == "after")
+            {
+                var (without, with) = Turns(on => (_renderer.OpaqueUnblended, _renderer.ShaderVariants, _renderer.SunPerVertex) = (on, on, on));
+                Console.WriteLine($"// census {Size} {Picture} {level}: in turns, without the shader's levers {without:0.00} ms, with them {with:0.00} ms ({with / without:0.00})");
             }
             var count = new DrawCount();
             _renderer.EmitDraws(_game.Engine, ref count);

@@ -62,6 +62,27 @@ internal sealed class SceneRenderer : IDisposable
         set => _shader.LightsPerDraw = value;
     }
 
+    /// <summary>The sun and the sky lit per corner (<see cref="LitShader.SunPerVertex"/>; on by default).</summary>
+    public bool SunPerVertex
+    {
+        get => _shader.SunPerVertex;
+        set => _shader.SunPerVertex = value;
+    }
+
+    /// <summary>The light loop and the fog compiled in only where needed (<see cref="LitShader.Variants"/>; on by default).</summary>
+    public bool ShaderVariants
+    {
+        get => _shader.Variants;
+        set => _shader.Variants = value;
+    }
+
+    /// <summary>Opaque draws without blending (<see cref="LitShader.OpaqueUnblended"/>; on by default; the same picture).</summary>
+    public bool OpaqueUnblended
+    {
+        get => _shader.OpaqueUnblended;
+        set => _shader.OpaqueUnblended = value;
+    }
+
     public void Draw(Engine engine)
     {
         var settings = engine.ActiveScene?.Settings ?? DefaultSettings;
@@ -91,6 +112,7 @@ internal sealed class SceneRenderer : IDisposable
         if (Merging) _batches.Update(engine, _meshes);
         _nearestFirst.Begin(eye);
         SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null, DetailOf(camera));
+        _shader.EndScene();
         Raylib.EndMode3D();
     }
 
@@ -175,6 +197,7 @@ internal sealed class SceneRenderer : IDisposable
             int count = MeshPlacement.Place(r, _meshes, parts);
             for (int k = 0; k < count; k++) sink.Draw(parts[k].Mesh, parts[k].Transform * toModel * turn, r.color, r.unlit);
         }
+        _shader.EndScene();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndScissorMode();
