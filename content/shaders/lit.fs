@@ -56,7 +56,12 @@ void main()
 #endif
 #ifndef NO_POINT_LIGHTS
     vec3 lamps = vec3(0.0);
+    // LAMPS: the count compiled in (the lamps past the draw's own are black), so the loop unrolls.
+#ifdef LAMPS
+    for (int i = 0; i < LAMPS; i++)
+#else
     for (int i = 0; i < pointCount && i < MAX_POINT_LIGHTS; i++)
+#endif
     {
         vec3 toLight = pointPosition[i] - fragPosition;
         float distance = length(toLight);

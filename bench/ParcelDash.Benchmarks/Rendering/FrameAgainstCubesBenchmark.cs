@@ -50,9 +50,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "variants", "sun-per-vertex", "unblended", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "variants", "sun-per-vertex", "unblended", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -93,7 +93,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), OpaqueUnblended = Has("unblended"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -173,6 +173,11 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.SunPerVertex = false; _renderer.Draw(_game.Engine); }, () => { _renderer.SunPerVertex = true; _renderer.Draw(_game.Engine); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: sun per vertex changes {pixels} pixels, by at most {largest}");
             }
+            if (Has("lamps-unrolled"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.LampsUnrolled = false; _renderer.Draw(_game.Engine); }, () => { _renderer.LampsUnrolled = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: the unrolled lamp loop changes {pixels} pixels, by at most {largest}");
+            }
             _renderer.MergingHeld = false;
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
@@ -181,16 +186,17 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "unblended" or "variants" or "sun-per-vertex" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "after" && unwelded is not null)
             {
                 (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall) = (false, false, false);
-                (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex) = (false, false, false);
+                (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex, unwelded.LampsUnrolled) = (false, false, false, false);
                 Action<bool> lever = Picture switch
                 {
                     "merged" => on => _renderer.Merging = on,
                     "nearest-first" => on => _renderer.DrawNearestFirst = on,
                     "small-coarse" => on => _renderer.CoarseWhenSmall = on,
                     "unblended" => on => _renderer.OpaqueUnblended = on,
+                    "lamps-unrolled" => on => _renderer.LampsUnrolled = on,
                     "variants" => on => _renderer.ShaderVariants = on,
                     "sun-per-vertex" => on => _renderer.SunPerVertex = on,
                     _ => on => _drawing = on ? _renderer : unwelded,
@@ -198,10 +204,10 @@ public class FrameAgainstCubesBenchmark
                 var (without, with) = Turns(lever);
                 Console.WriteLine($"// census {Size} {Picture} {level}: in turns, without the lever {without:0.00} ms, with it {with:0.00} ms ({with / without:0.00})");
             }
-            // For "after", also the shader's levers together ("unblended", "variants", "sun-per-vertex"), against the shader as it was.
+            // For "after", also the shader's levers together ("variants" to "lamps-unrolled"), against the shader as it was.
             if (Picture == "after")
             {
-                var (without, with) = Turns(on => (_renderer.OpaqueUnblended, _renderer.ShaderVariants, _renderer.SunPerVertex) = (on, on, on));
+                var (without, with) = Turns(on => (_renderer.OpaqueUnblended, _renderer.ShaderVariants, _renderer.SunPerVertex, _renderer.LampsUnrolled) = (on, on, on, on));
                 Console.WriteLine($"// census {Size} {Picture} {level}: in turns, without the shader's levers {without:0.00} ms, with them {with:0.00} ms ({with / without:0.00})");
             }
             var count = new DrawCount();

@@ -8,10 +8,11 @@ namespace ParcelDash.Desktop.Window;
 /// </summary>
 internal sealed unsafe class LitProgram
 {
-    public LitProgram(Shader shader, bool pointLights)
+    public LitProgram(Shader shader, int lamps)
     {
         Shader = shader;
-        PointLights = pointLights;
+        PointLights = lamps != 0;
+        Lamps = Math.Max(0, lamps);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
         LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
@@ -31,6 +32,9 @@ internal sealed unsafe class LitProgram
 
     /// <summary>False for the form compiled without the point-light loop.</summary>
     public bool PointLights { get; }
+
+    /// <summary>The lamps an unrolled form always lights with (those past the draw's own are black); 0 for the others.</summary>
+    public int Lamps { get; }
 
     public int LightDirection { get; }
     public int LightColor { get; }

@@ -24,11 +24,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     private const int FogBranched = 0, FogOn = 1, FogOff = 2;
 
+    /// <summary>The lamp count of the form that loops over the pointCount uniform.</summary>
+    private const int Loop = -1;
+
     private readonly GameLog _log;
     private readonly string _vertexCode = "", _fragmentCode = "";
-    /// <summary>By (sun per vertex, point lights, fog): <see cref="IndexOf"/>. Index 3 is the files as they stand.</summary>
-    private readonly LitProgram?[] _programs = new LitProgram?[12];
-    private readonly bool[] _failed = new bool[12];
+    /// <summary>By (sun per vertex, lamps, fog): <see cref="IndexOf"/>.</summary>
+    private readonly LitProgram?[] _programs = new LitProgram?[36];
+    private readonly bool[] _failed = new bool[36];
     private readonly LitProgram? _plain;
     private LitProgram? _current;
 
@@ -54,13 +57,13 @@ internal sealed unsafe class LitShader : IDisposable
         }
         _vertexCode = File.ReadAllText(vs);
         _fragmentCode = File.ReadAllText(fs);
-        _plain = Compile(sunPerVertex: false, pointLights: true, FogBranched);
+        _plain = Compile(sunPerVertex: false, Loop, FogBranched);
         if (_plain is null)
         {
             log.Warning($"shader: {vs} and {fs} did not compile or link; drawing flat colours");
             return;
         }
-        _programs[IndexOf(false, true, FogBranched)] = _plain;
+        _programs[IndexOf(false, Loop, FogBranched)] = _plain;
         _current = _plain;
         IsLoaded = true;
     }
@@ -75,6 +78,12 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>The point-light loop and the fog compiled in only where a draw needs them (on by default); off, one form branches on the uniforms.</summary>
     public bool Variants { get; set; } = true;
+
+    /// <summary>
+    /// The lamp loop compiled for 1, 2, 4 or 8 lamps, the draw's count rounded up (on by default): the lamps past
+    /// the draw's own are black and add exactly nothing, so the picture is the same.
+    /// </summary>
+    public bool LampsUnrolled { get; set; } = true;
 
     /// <summary>
     /// Opaque draws written without blending (on by default): they put out an alpha of 1, which blends to their
@@ -142,7 +151,8 @@ internal sealed unsafe class LitShader : IDisposable
             }
         }
         int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
-        var program = Program(SunPerVertex, pointLights: !Variants || reaching != 0, fog);
+        int lamps = !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
+        var program = Program(SunPerVertex, lamps, fog);
         _current = program;
         if (program.SceneStamp != _sceneStamp) SendScene(program);
         float unlitValue = unlit ? 1f : 0f;
@@ -196,6 +206,13 @@ internal sealed unsafe class LitShader : IDisposable
             count++;
         }
         Set(program, program.PointCount, count, ShaderUniformDataType.Int);
+        // An unrolled form's lamps past the draw's own: black, so they add exactly nothing.
+        for (; count < program.Lamps; count++)
+        {
+            _reachingPositions[count] = Vector3.Zero;
+            _reachingColors[count] = Vector3.Zero;
+            _reachingRanges[count] = 1f;
+        }
         if (count == 0) return;
         fixed (Vector3* positions = _reachingPositions)
         fixed (Vector3* colors = _reachingColors)
@@ -207,34 +224,40 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    private static int IndexOf(bool sunPerVertex, bool pointLights, int fog) => (sunPerVertex ? 6 : 0) + (pointLights ? 3 : 0) + fog;
+    /// <summary>The slot of a form: <paramref name="lamps"/> is <see cref="Loop"/>, 0 (no loop) or 1, 2, 4, 8 (unrolled).</summary>
+    private static int IndexOf(bool sunPerVertex, int lamps, int fog) =>
+        ((sunPerVertex ? 6 : 0) + (lamps switch { 0 => 0, Loop => 1, 1 => 2, 2 => 3, 4 => 4, _ => 5 })) * 3 + fog;
+
+    private static int Bucket(int count) => count <= 1 ? 1 : count <= 2 ? 2 : count <= 4 ? 4 : 8;
+
+    private static int BitCount(int bits) => System.Numerics.BitOperations.PopCount((uint)bits);
 
     /// <summary>The form asked for, compiled on first use; the files as they stand where it will not compile.</summary>
-    private LitProgram Program(bool sunPerVertex, bool pointLights, int fog)
+    private LitProgram Program(bool sunPerVertex, int lamps, int fog)
     {
-        int index = IndexOf(sunPerVertex, pointLights, fog);
+        int index = IndexOf(sunPerVertex, lamps, fog);
         if (_programs[index] is { } made) return made;
         if (_failed[index]) return _plain!;
-        var program = Compile(sunPerVertex, pointLights, fog);
+        var program = Compile(sunPerVertex, lamps, fog);
         if (program is null)
         {
             _failed[index] = true;
-            _log.Warning($"shader: {VertexFile} and {FragmentFile} did not compile with {Defines(sunPerVertex, pointLights, fog).Trim().Replace('\n', ' ')}; drawing with the plain form");
+            _log.Warning($"shader: {VertexFile} and {FragmentFile} did not compile with {Defines(sunPerVertex, lamps, fog).Trim().Replace('\n', ' ')}; drawing with the plain form");
             return _plain!;
         }
         return _programs[index] = program;
     }
 
-    private LitProgram? Compile(bool sunPerVertex, bool pointLights, int fog)
+    private LitProgram? Compile(bool sunPerVertex, int lamps, int fog)
     {
-        string defines = Defines(sunPerVertex, pointLights, fog);
+        string defines = Defines(sunPerVertex, lamps, fog);
         var shader = Raylib.LoadShaderFromMemory(WithDefines(_vertexCode, defines), WithDefines(_fragmentCode, defines));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        return new LitProgram(shader, pointLights);
+        return new LitProgram(shader, lamps);
     }
 
-    private static string Defines(bool sunPerVertex, bool pointLights, int fog) =>
-        (sunPerVertex ? "#define SUN_PER_VERTEX\n" : "") + (pointLights ? "" : "#define NO_POINT_LIGHTS\n")
+    private static string Defines(bool sunPerVertex, int lamps, int fog) =>
+        (sunPerVertex ? "#define SUN_PER_VERTEX\n" : "") + (lamps == 0 ? "#define NO_POINT_LIGHTS\n" : lamps > 0 ? $"#define LAMPS {lamps}\n" : "")
         + (fog == FogOn ? "#define FOG_ON\n" : fog == FogOff ? "#define FOG_OFF\n" : "");
 
     /// <summary>The code with the defines after its first line (the version line, which must come first).</summary>

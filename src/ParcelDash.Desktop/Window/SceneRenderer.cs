@@ -76,6 +76,13 @@ internal sealed class SceneRenderer : IDisposable
         set => _shader.Variants = value;
     }
 
+    /// <summary>The lamp loop unrolled to a fixed count (<see cref="LitShader.LampsUnrolled"/>; on by default; the same picture).</summary>
+    public bool LampsUnrolled
+    {
+        get => _shader.LampsUnrolled;
+        set => _shader.LampsUnrolled = value;
+    }
+
     /// <summary>Opaque draws without blending (<see cref="LitShader.OpaqueUnblended"/>; on by default; the same picture).</summary>
     public bool OpaqueUnblended
     {
