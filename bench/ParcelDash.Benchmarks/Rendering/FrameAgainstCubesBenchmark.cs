@@ -18,10 +18,10 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// indexed over their corners and the cylinders one band up the side (<see cref="MeshWelding"/>), "merged" with
 /// the still scenery merged into chunks (<see cref="StaticBatches"/>, <see cref="StillRenderers"/>),
 /// "nearest-first" with the opaque draws nearest first (<see cref="NearestFirst"/>), "small-coarse" with the round
-/// meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>), "unblended" with the
-/// opaque draws written without blending, "variants" with the lit shader's point-light loop and fog compiled in
-/// only where a draw needs them, "sun-per-vertex" with the sun and sky lit per corner (<see cref="LitShader"/>);
-/// "after" is the frame the game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
+/// meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>), "variants" with the lit
+/// shader's point-light loop and fog compiled in only where a draw needs them, "sun-per-vertex" with the sun and
+/// sky lit per corner, "unblended" with the opaque draws written without blending, "lamps-unrolled" with the lamp
+/// loop compiled for a fixed count (<see cref="LitShader"/>); "after" is the frame the game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
 /// before each frame.
 /// <para>
 /// The table holds a few levels; the setup of the first level's case also times every level's frame against
