@@ -5,6 +5,7 @@
 // SUN_PER_VERTEX   the sun and the sky light each corner here, blended across the face: the same picture on flat
 //                  faces, all but the same on round ones (the lamps and the fog stay per pixel)
 // NO_POINT_LIGHTS  no lamp reaches the draw: no light loop
+// LAMPS n          the light loop runs over n lamps (lit.fs), so that it unrolls; without it, over pointCount
 // FOG_ON, FOG_OFF  the scene's fog compiled in or out; with neither, the fogDistance uniform decides
 in vec3 vertexPosition;
 in vec3 vertexNormal;

@@ -13,8 +13,10 @@ namespace ParcelDash.Desktop.Window;
 /// Under a software rasteriser every pixel of the picture runs the fragment stage, so the files are compiled in a
 /// few forms (defines after the version line), each draw with the cheapest that gives its picture: the sun and
 /// the sky lit per corner (<see cref="SunPerVertex"/>), the point-light loop only for a draw that a lamp reaches,
-/// the fog compiled in or out by the scene (<see cref="Variants"/>). A form is compiled the first time a draw
-/// needs it; the files as they stand (no define) are compiled at load, which checks them and is the fall-back.
+/// the fog compiled in or out by the scene (<see cref="Variants"/>), the loop unrolled for the draw's count of
+/// lamps (<see cref="LampsUnrolled"/>); opaque draws are also written without blending (<see cref="OpaqueUnblended"/>).
+/// A form is compiled the first time a draw needs it; the files as they stand (no define) are compiled at load,
+/// which checks them and is the fall-back.
 /// </para>
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
