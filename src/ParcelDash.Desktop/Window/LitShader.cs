@@ -88,6 +88,12 @@ internal sealed unsafe class LitShader : IDisposable
     public bool LampsUnrolled { get; set; } = true;
 
     /// <summary>
+    /// A lamp counts as reaching a draw only if it comes within its range of the placed cube's three pairs of
+    /// faces as well as of the sphere about it (on by default): the same picture, fewer lamps for flat and long meshes.
+    /// </summary>
+    public bool LampsByBox { get; set; } = true;
+
+    /// <summary>
     /// Opaque draws written without blending (on by default): they put out an alpha of 1, which blends to their
     /// own colour, so the picture is the same, but the rasteriser need not read back what lies under each pixel.
     /// </summary>
@@ -146,10 +152,19 @@ internal sealed unsafe class LitShader : IDisposable
         {
             var centre = transform.Translation;
             float radius = ViewFrustum.RadiusOf(transform);
+            // The placed cube lies between three pairs of its faces' planes: a lamp farther than its range outside
+            // any pair cannot reach it, which is a closer test than the sphere about a flat or long mesh.
+            Vector3 x = new(transform.M11, transform.M12, transform.M13), y = new(transform.M21, transform.M22, transform.M23), z = new(transform.M31, transform.M32, transform.M33);
+            var (nx, hx) = Slab(y, z, x);
+            var (ny, hy) = Slab(z, x, y);
+            var (nz, hz) = Slab(x, y, z);
             for (int i = 0; i < lights.Count; i++)
             {
-                float reach = lights.Ranges[i] * 1.001f + radius + 0.01f;
-                if (Vector3.DistanceSquared(lights.Positions[i], centre) < reach * reach) reaching |= 1 << i;
+                float reach = lights.Ranges[i] * 1.001f + 0.01f;
+                var offset = lights.Positions[i] - centre;
+                if (offset.LengthSquared() >= (reach + radius) * (reach + radius)) continue;
+                if (LampsByBox && (MathF.Abs(Vector3.Dot(offset, nx)) > hx + reach || MathF.Abs(Vector3.Dot(offset, ny)) > hy + reach || MathF.Abs(Vector3.Dot(offset, nz)) > hz + reach)) continue;
+                reaching |= 1 << i;
             }
         }
         int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
@@ -172,6 +187,19 @@ internal sealed unsafe class LitShader : IDisposable
             else Rlgl.DisableColorBlend();
         }
         return program.Shader;
+    }
+
+    /// <summary>
+    /// The unit normal of the two faces spanned by <paramref name="a"/> and <paramref name="b"/>, and the half-width
+    /// between them along it (<paramref name="across"/> is the third edge); a flat pair gives no slab (an infinite width).
+    /// </summary>
+    private static (Vector3 Normal, float HalfWidth) Slab(Vector3 a, Vector3 b, Vector3 across)
+    {
+        var normal = Vector3.Cross(a, b);
+        float length = normal.Length();
+        if (length < 1e-12f) return (Vector3.Zero, float.PositiveInfinity);
+        normal /= length;
+        return (normal, 0.5f * MathF.Abs(Vector3.Dot(across, normal)) * 1.0001f + 1e-4f);
     }
 
     /// <summary>After the scene's draws: blending back on, as Raylib's own drawing (the interface) expects it.</summary>

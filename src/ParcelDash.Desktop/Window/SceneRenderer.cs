@@ -83,6 +83,13 @@ internal sealed class SceneRenderer : IDisposable
         set => _shader.LampsUnrolled = value;
     }
 
+    /// <summary>The lamps that reach a draw tested against its box too (<see cref="LitShader.LampsByBox"/>; on by default; the same picture).</summary>
+    public bool LampsByBox
+    {
+        get => _shader.LampsByBox;
+        set => _shader.LampsByBox = value;
+    }
+
     /// <summary>Opaque draws without blending (<see cref="LitShader.OpaqueUnblended"/>; on by default; the same picture).</summary>
     public bool OpaqueUnblended
     {
