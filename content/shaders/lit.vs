@@ -1,6 +1,12 @@
 #version 330
 
-// Directional light, no shadows: positions and normals go to the fragment stage in world space.
+// Directional light, no shadows. The renderer compiles this file and lit.fs with a few of these defined (after the
+// version line), each draw with the cheapest form that gives its picture; as they stand, they light every pixel.
+// SUN_PER_VERTEX   the sun and the sky light each corner here, blended across the face: the same picture on flat
+//                  faces, all but the same on round ones (the lamps and the fog stay per pixel)
+// NO_POINT_LIGHTS  no lamp reaches the draw: no light loop
+// LAMPS n          the light loop runs over n lamps (lit.fs), so that it unrolls; without it, over pointCount
+// FOG_ON, FOG_OFF  the scene's fog compiled in or out; with neither, the fogDistance uniform decides
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;          // merged scenery: each renderer's colour; (1, 1, 1, 1) for the rest
@@ -9,14 +15,56 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 
+#if defined(NO_POINT_LIGHTS) && defined(FOG_OFF) && defined(SUN_PER_VERTEX)
+#define NO_POSITION
+#endif
+#if defined(NO_POINT_LIGHTS) && defined(SUN_PER_VERTEX)
+#define NO_NORMAL
+#endif
+
+#ifndef NO_POSITION
 out vec3 fragPosition;
+#endif
+#ifndef NO_NORMAL
 out vec3 fragNormal;
+#endif
+
+#ifdef SUN_PER_VERTEX
+uniform vec4 colDiffuse;
+uniform vec3 lightDirection;
+uniform vec3 lightColor;
+uniform float ambient;
+uniform float unlit;
+out vec3 fragLit;             // the colour in the sun's and the sky's light (unlit: the colour), before the clamp and the fog
+#ifndef NO_POINT_LIGHTS
+out vec3 fragBase;            // the colour the lamps' light falls on (black when unlit), added per pixel
+#endif
+#else
 out vec4 fragColor;
+#endif
 
 void main()
 {
+#ifndef NO_POSITION
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+#endif
+    vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+#ifndef NO_NORMAL
+    fragNormal = normal;
+#endif
+#ifdef SUN_PER_VERTEX
+    float sun = max(dot(normal, -lightDirection), 0.0);
+    // A little light from the sky above keeps the shaded sides from going flat.
+    float sky = 0.08 * (normal.y * 0.5 + 0.5);
+    vec3 light = ambient + sky + (1.0 - ambient) * sun * lightColor;
+    vec3 base = colDiffuse.rgb * vertexColor.rgb;
+    bool shaded = unlit < 0.5;
+    fragLit = shaded ? base * light : base;
+#ifndef NO_POINT_LIGHTS
+    fragBase = shaded ? base : vec3(0.0);
+#endif
+#else
     fragColor = vertexColor;
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

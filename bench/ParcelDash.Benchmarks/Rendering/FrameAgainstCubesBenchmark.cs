@@ -21,7 +21,10 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>), "colour-attribute" with
 /// each renderer's colour given through the vertex-colour input (<see cref="ColourAttribute"/>), "moving-batched" with
 /// the small meshes that move drawn in a few batches a frame (<see cref="MovingBatches"/>), "box-culling" with each
-/// placed box tested against the view's planes instead of the sphere round it (<see cref="ViewFrustum"/>); "after" is the frame the
+/// placed box tested against the view's planes instead of the sphere round it (<see cref="ViewFrustum"/>), "variants" with the lit
+/// shader's point-light loop and fog compiled in only where a draw needs them, "sun-per-vertex" with the sun and
+/// sky lit per corner, "unblended" with the opaque draws written without blending, "lamps-unrolled" with the lamp
+/// loop compiled for a fixed count, "lamps-by-box" with the lamps of a draw tested against its box (<see cref="LitShader"/>); "after" is the frame the
 /// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
 /// before each frame.
 /// <para>
@@ -51,9 +54,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -94,7 +97,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -174,6 +177,31 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.BatchMoving = false; DrawGameFrame(); }, () => { _renderer.BatchMoving = true; DrawGameFrame(); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: moving meshes batched change {pixels} pixels, by at most {largest}");
             }
+            if (Has("unblended"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.OpaqueUnblended = false; _renderer.Draw(_game.Engine); }, () => { _renderer.OpaqueUnblended = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: opaque draws unblended change {pixels} pixels, by at most {largest}");
+            }
+            if (Has("variants"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.ShaderVariants = false; _renderer.Draw(_game.Engine); }, () => { _renderer.ShaderVariants = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: shader variants change {pixels} pixels, by at most {largest}");
+            }
+            if (Has("sun-per-vertex"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.SunPerVertex = false; _renderer.Draw(_game.Engine); }, () => { _renderer.SunPerVertex = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: sun per vertex changes {pixels} pixels, by at most {largest}");
+            }
+            if (Has("lamps-unrolled"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.LampsUnrolled = false; _renderer.Draw(_game.Engine); }, () => { _renderer.LampsUnrolled = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: the unrolled lamp loop changes {pixels} pixels, by at most {largest}");
+            }
+            if (Has("lamps-by-box"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.LampsByBox = false; _renderer.Draw(_game.Engine); }, () => { _renderer.LampsByBox = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: lamps tested against the box change {pixels} pixels, by at most {largest}");
+            }
             _renderer.MergingHeld = false;
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
@@ -182,9 +210,10 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "after" && unwelded is not null)
             {
                 (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall, unwelded.ColourByAttribute, unwelded.BatchMoving, unwelded.CullByBoxes) = (false, false, false, false, false, false);
+                (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex, unwelded.LampsUnrolled, unwelded.LampsByBox) = (false, false, false, false, false);
                 Action<bool> lever = Picture switch
                 {
                     "merged" => on => _renderer.Merging = on,
@@ -193,10 +222,21 @@ public class FrameAgainstCubesBenchmark
                     "colour-attribute" => on => _renderer.ColourByAttribute = on,
                     "moving-batched" => on => _renderer.BatchMoving = on,
                     "box-culling" => on => _renderer.CullByBoxes = on,
+                    "unblended" => on => _renderer.OpaqueUnblended = on,
+                    "lamps-unrolled" => on => _renderer.LampsUnrolled = on,
+                    "lamps-by-box" => on => _renderer.LampsByBox = on,
+                    "variants" => on => _renderer.ShaderVariants = on,
+                    "sun-per-vertex" => on => _renderer.SunPerVertex = on,
                     _ => on => _drawing = on ? _renderer : unwelded,
                 };
                 var (without, with) = Turns(lever);
                 Console.WriteLine($"// census {Size} {Picture} {level}: in turns, without the lever {without:0.00} ms, with it {with:0.00} ms ({with / without:0.00})");
+            }
+            // For "after", also the shader's levers together ("variants" to "lamps-by-box"), against the shader as it was.
+            if (Picture == "after")
+            {
+                var (without, with) = Turns(on => (_renderer.OpaqueUnblended, _renderer.ShaderVariants, _renderer.SunPerVertex, _renderer.LampsUnrolled, _renderer.LampsByBox) = (on, on, on, on, on));
+                Console.WriteLine($"// census {Size} {Picture} {level}: in turns, without the shader's levers {without:0.00} ms, with them {with:0.00} ms ({with / without:0.00})");
             }
             var count = new DrawCount();
             _renderer.EmitDraws(_game.Engine, ref count);

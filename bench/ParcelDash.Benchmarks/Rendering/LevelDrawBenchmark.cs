@@ -43,7 +43,8 @@ public class LevelDrawBenchmark
         _game.Step(PlayedFrames);
         var content = new ContentPaths(HeadlessGame.ContentFolder);
         // The replay is written down from the renderer's walk over the scene's renderers one by one, in their order.
-        _renderer = new SceneRenderer(content, _game.Log) { Merging = false, DrawNearestFirst = false, CoarseWhenSmall = false, ColourByAttribute = false, BatchMoving = false };
+        // Its shader is the lit files as they stand, lit per pixel: so is the renderer's here.
+        _renderer = new SceneRenderer(content, _game.Log) { Merging = false, DrawNearestFirst = false, CoarseWhenSmall = false, ColourByAttribute = false, BatchMoving = false, SunPerVertex = false, LampsUnrolled = false };
         if (!_renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         // Culling must change no pixel: the renderer's picture equals the bare loop drawing every mesh.
         using (var everything = new BareLevelFrame(_game.Engine, content, ViewFrustum.Everything))

@@ -9,23 +9,47 @@ namespace ParcelDash.Desktop.Window;
 /// <summary>
 /// The lit shader of content/shaders (lit.vs, lit.fs): the sun, a few point lights, fog, and their uniforms. When it cannot be
 /// loaded the scene is drawn in flat colours, after one log line.
+/// <para>
+/// Under a software rasteriser every pixel of the picture runs the fragment stage, so the files are compiled in a
+/// few forms (defines after the version line), each draw with the cheapest that gives its picture: the sun and
+/// the sky lit per corner (<see cref="SunPerVertex"/>), the point-light loop only for a draw that a lamp reaches,
+/// the fog compiled in or out by the scene (<see cref="Variants"/>), the loop unrolled for the draw's count of
+/// lamps (<see cref="LampsUnrolled"/>); opaque draws are also written without blending (<see cref="OpaqueUnblended"/>).
+/// A form is compiled the first time a draw needs it; the files as they stand (no define) are compiled at load,
+/// which checks them and is the fall-back.
+/// </para>
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const string VertexFile = "lit.vs";
     public const string FragmentFile = "lit.fs";
 
-    private readonly int _lightDirection, _lightColor, _ambient, _viewPosition, _fogColor, _fogDistance, _unlit;
-    private readonly int _pointCount, _pointPositions, _pointColors, _pointRanges;
-    private float _currentUnlit = -1f;
+    private const int FogBranched = 0, FogOn = 1, FogOff = 2;
+
+    /// <summary>The lamp count of the form that loops over the pointCount uniform.</summary>
+    private const int Loop = -1;
+
+    private readonly GameLog _log;
+    private readonly string _vertexCode = "", _fragmentCode = "";
+    /// <summary>By (sun per vertex, lamps, fog): <see cref="IndexOf"/>.</summary>
+    private readonly LitProgram?[] _programs = new LitProgram?[36];
+    private readonly bool[] _failed = new bool[36];
+    private readonly LitProgram? _plain;
+    private LitProgram? _current;
+
+    private Vector3 _lightDirection, _lightColor, _eye, _fogColor;
+    private float _ambient, _fogDistance;
+    private int _sceneStamp;
+    private bool _blending = true;
+
     private NearestLights? _lights;
-    private int _uploadedLights = -1;
     private readonly Vector3[] _reachingPositions = new Vector3[NearestLights.Capacity];
     private readonly Vector3[] _reachingColors = new Vector3[NearestLights.Capacity];
     private readonly float[] _reachingRanges = new float[NearestLights.Capacity];
 
     public LitShader(ContentPaths content, GameLog log)
     {
+        _log = log;
         string vs = content.ShaderPath(VertexFile), fs = content.ShaderPath(FragmentFile);
         string? missing = !File.Exists(vs) ? vs : !File.Exists(fs) ? fs : null;
         if (missing is not null)
@@ -33,93 +57,175 @@ internal sealed unsafe class LitShader : IDisposable
             log.Warning($"shader: {missing} is missing; drawing flat colours");
             return;
         }
-        var shader = Raylib.LoadShader(vs, fs);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        _vertexCode = File.ReadAllText(vs);
+        _fragmentCode = File.ReadAllText(fs);
+        _plain = Compile(sunPerVertex: false, Loop, FogBranched);
+        if (_plain is null)
         {
             log.Warning($"shader: {vs} and {fs} did not compile or link; drawing flat colours");
             return;
         }
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(shader, "ambient");
-        _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        _fogDistance = Raylib.GetShaderLocation(shader, "fogDistance");
-        _unlit = Raylib.GetShaderLocation(shader, "unlit");
-        _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
-        _pointPositions = Raylib.GetShaderLocation(shader, "pointPosition");
-        _pointColors = Raylib.GetShaderLocation(shader, "pointColor");
-        _pointRanges = Raylib.GetShaderLocation(shader, "pointRange");
-        Shader = shader;
+        _programs[IndexOf(false, Loop, FogBranched)] = _plain;
+        _current = _plain;
         IsLoaded = true;
     }
 
     public bool IsLoaded { get; }
 
-    public Shader Shader { get; }
+    /// <summary>The shader of the next draw: the form chosen by the last <see cref="Prepare"/>; Raylib's own when not loaded.</summary>
+    public Shader Shader => _current?.Shader ?? new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+
+    /// <summary>The sun and the sky lit at each corner, not at each pixel (on by default).</summary>
+    public bool SunPerVertex { get; set; } = true;
+
+    /// <summary>The point-light loop and the fog compiled in only where a draw needs them (on by default); off, one form branches on the uniforms.</summary>
+    public bool Variants { get; set; } = true;
+
+    /// <summary>
+    /// The lamp loop compiled for 1, 2, 4 or 8 lamps, the draw's count rounded up (on by default): the lamps past
+    /// the draw's own are black and add exactly nothing, so the picture is the same.
+    /// </summary>
+    public bool LampsUnrolled { get; set; } = true;
+
+    /// <summary>
+    /// A lamp counts as reaching a draw only if it comes within its range of the placed cube's three pairs of
+    /// faces as well as of the sphere about it (on by default): the same picture, fewer lamps for flat and long meshes.
+    /// </summary>
+    public bool LampsByBox { get; set; } = true;
+
+    /// <summary>
+    /// Opaque draws written without blending (on by default): they put out an alpha of 1, which blends to their
+    /// own colour, so the picture is the same, but the rasteriser need not read back what lies under each pixel.
+    /// </summary>
+    public bool OpaqueUnblended { get; set; } = true;
+
+    /// <summary>Each mesh drawn with only the point lights that reach it (on by default; off, every draw gets every light of the frame, which the benchmarks show changes no pixel).</summary>
+    public bool LightsPerDraw { get; set; } = true;
 
     /// <summary>Sets the light, ambient and fog of the scene and the eye position for this frame.</summary>
     public void SetScene(SceneSettings settings, Vector3 eye)
     {
         if (!IsLoaded) return;
-        var dir = settings.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(settings.LightDirection) : -Vector3.UnitY;
+        _lightDirection = settings.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(settings.LightDirection) : -Vector3.UnitY;
         var light = settings.LightColor;
         var fog = settings.Background;
-        Set(_lightDirection, dir, ShaderUniformDataType.Vec3);
-        Set(_lightColor, new Vector3(light.R, light.G, light.B) / 255f, ShaderUniformDataType.Vec3);
-        Set(_ambient, Math.Clamp(settings.Ambient, 0f, 1f), ShaderUniformDataType.Float);
-        Set(_viewPosition, eye, ShaderUniformDataType.Vec3);
-        Set(_fogColor, new Vector3(fog.R, fog.G, fog.B) / 255f, ShaderUniformDataType.Vec3);
-        Set(_fogDistance, Math.Max(0f, settings.FogDistance), ShaderUniformDataType.Float);
-        // Meshes without colours of their own (all but the merged scenery) read white from the colour attribute.
-        int colorAttribute = Shader.Locs[(int)ShaderLocationIndex.VertexColor];
+        _lightColor = new Vector3(light.R, light.G, light.B) / 255f;
+        _ambient = Math.Clamp(settings.Ambient, 0f, 1f);
+        _eye = eye;
+        _fogColor = new Vector3(fog.R, fog.G, fog.B) / 255f;
+        _fogDistance = Math.Max(0f, settings.FogDistance);
+        _sceneStamp++;
+        // Meshes without colours of their own (all but the merged scenery) read white from the colour attribute,
+        // whose place is the same in every form.
+        int colorAttribute = _plain!.Shader.Locs[(int)ShaderLocationIndex.VertexColor];
         if (colorAttribute >= 0)
         {
             var white = Vector4.One;
             Rlgl.SetVertexAttributeDefault(colorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 4);
         }
-        _currentUnlit = -1f;
-        SetUnlit(false);
     }
 
     /// <summary>
     /// The point lights of this frame (street lamps, headlights): <see cref="NearestLights"/>' pick. Each draw then
-    /// gets those of them that reach it (<see cref="SetLightsFor"/>).
+    /// gets those of them that reach it (<see cref="Prepare"/>).
     /// </summary>
-    /// <summary>On by default; off, every draw gets every light of the frame (the benchmarks show that this changes no pixel).</summary>
-    public bool LightsPerDraw { get; set; } = true;
-
     public void SetLights(NearestLights lights)
     {
         _lights = lights;
-        _uploadedLights = -1;
+        _sceneStamp++;
     }
 
     /// <summary>
-    /// Gives the next draw only the lights whose range reaches the mesh placed by <paramref name="transform"/> (a
-    /// unit mesh, inside the unit cube). A light out of reach adds exactly nothing to a pixel, so the picture is
-    /// the same, but the software rasteriser runs the shader's light loop only as often as a light can shine:
-    /// most meshes are reached by none or one. The uniforms are sent only when the set changes.
+    /// Readies the next draw, of a unit mesh (inside the unit cube) placed by <paramref name="transform"/>: picks
+    /// the form of the shader it needs, and sends it what it lacks. The draw gets only the lights whose range
+    /// reaches it: a light out of reach adds exactly nothing to a pixel, so the picture is the same, but the
+    /// software rasteriser runs the light loop only as often as a light can shine (most meshes are reached by
+    /// none or one, and with <see cref="Variants"/> those reached by none skip the loop). Returns the shader to
+    /// draw with.
     /// </summary>
-    public void SetLightsFor(in Matrix4x4 transform, bool unlit)
+    public Shader Prepare(in Matrix4x4 transform, bool unlit, bool seeThrough)
     {
-        if (!IsLoaded) return;
+        if (!IsLoaded) return Shader;
         int reaching = 0;
         if (!LightsPerDraw && _lights is { } all) reaching = (1 << all.Count) - 1;
         else if (!unlit && _lights is { Count: > 0 } lights)
         {
             var centre = transform.Translation;
             float radius = ViewFrustum.RadiusOf(transform);
+            // The placed cube lies between three pairs of its faces' planes: a lamp farther than its range outside
+            // any pair cannot reach it, which is a closer test than the sphere about a flat or long mesh.
+            Vector3 x = new(transform.M11, transform.M12, transform.M13), y = new(transform.M21, transform.M22, transform.M23), z = new(transform.M31, transform.M32, transform.M33);
+            var (nx, hx) = Slab(y, z, x);
+            var (ny, hy) = Slab(z, x, y);
+            var (nz, hz) = Slab(x, y, z);
             for (int i = 0; i < lights.Count; i++)
             {
-                float reach = lights.Ranges[i] * 1.001f + radius + 0.01f;
-                if (Vector3.DistanceSquared(lights.Positions[i], centre) < reach * reach) reaching |= 1 << i;
+                float reach = lights.Ranges[i] * 1.001f + 0.01f;
+                var offset = lights.Positions[i] - centre;
+                if (offset.LengthSquared() >= (reach + radius) * (reach + radius)) continue;
+                if (LampsByBox && (MathF.Abs(Vector3.Dot(offset, nx)) > hx + reach || MathF.Abs(Vector3.Dot(offset, ny)) > hy + reach || MathF.Abs(Vector3.Dot(offset, nz)) > hz + reach)) continue;
+                reaching |= 1 << i;
             }
         }
-        if (reaching == _uploadedLights) return;
-        _uploadedLights = reaching;
+        int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
+        int lamps = !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
+        var program = Program(SunPerVertex, lamps, fog);
+        _current = program;
+        if (program.SceneStamp != _sceneStamp) SendScene(program);
+        float unlitValue = unlit ? 1f : 0f;
+        if (program.SentUnlit != unlitValue)
+        {
+            program.SentUnlit = unlitValue;
+            Set(program, program.Unlit, unlitValue, ShaderUniformDataType.Float);
+        }
+        if (program.PointLights && reaching != program.SentLights) SendLights(program, reaching);
+        bool blend = seeThrough || !OpaqueUnblended;
+        if (blend != _blending)
+        {
+            _blending = blend;
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+        }
+        return program.Shader;
+    }
+
+    /// <summary>
+    /// The unit normal of the two faces spanned by <paramref name="a"/> and <paramref name="b"/>, and the half-width
+    /// between them along it (<paramref name="across"/> is the third edge); a flat pair gives no slab (an infinite width).
+    /// </summary>
+    private static (Vector3 Normal, float HalfWidth) Slab(Vector3 a, Vector3 b, Vector3 across)
+    {
+        var normal = Vector3.Cross(a, b);
+        float length = normal.Length();
+        if (length < 1e-12f) return (Vector3.Zero, float.PositiveInfinity);
+        normal /= length;
+        return (normal, 0.5f * MathF.Abs(Vector3.Dot(across, normal)) * 1.0001f + 1e-4f);
+    }
+
+    /// <summary>After the scene's draws: blending back on, as Raylib's own drawing (the interface) expects it.</summary>
+    public void EndScene()
+    {
+        if (_blending) return;
+        _blending = true;
+        Rlgl.EnableColorBlend();
+    }
+
+    private void SendScene(LitProgram program)
+    {
+        program.SceneStamp = _sceneStamp;
+        program.SentUnlit = -1f;
+        program.SentLights = -1;
+        Set(program, program.LightDirection, _lightDirection, ShaderUniformDataType.Vec3);
+        Set(program, program.LightColor, _lightColor, ShaderUniformDataType.Vec3);
+        Set(program, program.Ambient, _ambient, ShaderUniformDataType.Float);
+        Set(program, program.ViewPosition, _eye, ShaderUniformDataType.Vec3);
+        Set(program, program.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+        Set(program, program.FogDistance, _fogDistance, ShaderUniformDataType.Float);
+    }
+
+    private void SendLights(LitProgram program, int reaching)
+    {
+        program.SentLights = reaching;
         int count = 0;
         for (int i = 0; i < NearestLights.Capacity; i++)
         {
@@ -129,35 +235,78 @@ internal sealed unsafe class LitShader : IDisposable
             _reachingRanges[count] = _lights.Ranges[i];
             count++;
         }
-        Set(_pointCount, count, ShaderUniformDataType.Int);
+        Set(program, program.PointCount, count, ShaderUniformDataType.Int);
+        // An unrolled form's lamps past the draw's own: black, so they add exactly nothing.
+        for (; count < program.Lamps; count++)
+        {
+            _reachingPositions[count] = Vector3.Zero;
+            _reachingColors[count] = Vector3.Zero;
+            _reachingRanges[count] = 1f;
+        }
         if (count == 0) return;
         fixed (Vector3* positions = _reachingPositions)
         fixed (Vector3* colors = _reachingColors)
         fixed (float* ranges = _reachingRanges)
         {
-            if (_pointPositions >= 0) Raylib.SetShaderValueV(Shader, _pointPositions, positions, ShaderUniformDataType.Vec3, count);
-            if (_pointColors >= 0) Raylib.SetShaderValueV(Shader, _pointColors, colors, ShaderUniformDataType.Vec3, count);
-            if (_pointRanges >= 0) Raylib.SetShaderValueV(Shader, _pointRanges, ranges, ShaderUniformDataType.Float, count);
+            if (program.PointPositions >= 0) Raylib.SetShaderValueV(program.Shader, program.PointPositions, positions, ShaderUniformDataType.Vec3, count);
+            if (program.PointColors >= 0) Raylib.SetShaderValueV(program.Shader, program.PointColors, colors, ShaderUniformDataType.Vec3, count);
+            if (program.PointRanges >= 0) Raylib.SetShaderValueV(program.Shader, program.PointRanges, ranges, ShaderUniformDataType.Float, count);
         }
     }
 
-    /// <summary>Switches shading off for the next draws (skipped when it is already so).</summary>
-    public void SetUnlit(bool unlit)
+    /// <summary>The slot of a form: <paramref name="lamps"/> is <see cref="Loop"/>, 0 (no loop) or 1, 2, 4, 8 (unrolled).</summary>
+    private static int IndexOf(bool sunPerVertex, int lamps, int fog) =>
+        ((sunPerVertex ? 6 : 0) + (lamps switch { 0 => 0, Loop => 1, 1 => 2, 2 => 3, 4 => 4, _ => 5 })) * 3 + fog;
+
+    private static int Bucket(int count) => count <= 1 ? 1 : count <= 2 ? 2 : count <= 4 ? 4 : 8;
+
+    private static int BitCount(int bits) => System.Numerics.BitOperations.PopCount((uint)bits);
+
+    /// <summary>The form asked for, compiled on first use; the files as they stand where it will not compile.</summary>
+    private LitProgram Program(bool sunPerVertex, int lamps, int fog)
     {
-        float value = unlit ? 1f : 0f;
-        if (!IsLoaded || value == _currentUnlit) return;
-        _currentUnlit = value;
-        Set(_unlit, value, ShaderUniformDataType.Float);
+        int index = IndexOf(sunPerVertex, lamps, fog);
+        if (_programs[index] is { } made) return made;
+        if (_failed[index]) return _plain!;
+        var program = Compile(sunPerVertex, lamps, fog);
+        if (program is null)
+        {
+            _failed[index] = true;
+            _log.Warning($"shader: {VertexFile} and {FragmentFile} did not compile with {Defines(sunPerVertex, lamps, fog).Trim().Replace('\n', ' ')}; drawing with the plain form");
+            return _plain!;
+        }
+        return _programs[index] = program;
     }
 
-    private void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
+    private LitProgram? Compile(bool sunPerVertex, int lamps, int fog)
+    {
+        string defines = Defines(sunPerVertex, lamps, fog);
+        var shader = Raylib.LoadShaderFromMemory(WithDefines(_vertexCode, defines), WithDefines(_fragmentCode, defines));
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        return new LitProgram(shader, lamps);
+    }
+
+    private static string Defines(bool sunPerVertex, int lamps, int fog) =>
+        (sunPerVertex ? "#define SUN_PER_VERTEX\n" : "") + (lamps == 0 ? "#define NO_POINT_LIGHTS\n" : lamps > 0 ? $"#define LAMPS {lamps}\n" : "")
+        + (fog == FogOn ? "#define FOG_ON\n" : fog == FogOff ? "#define FOG_OFF\n" : "");
+
+    /// <summary>The code with the defines after its first line (the version line, which must come first).</summary>
+    private static string WithDefines(string code, string defines)
+    {
+        if (defines.Length == 0) return code;
+        int line = code.IndexOf('\n');
+        return line < 0 ? code + "\n" + defines : code[..(line + 1)] + defines + code[(line + 1)..];
+    }
+
+    private static void Set<T>(LitProgram program, int location, T value, ShaderUniformDataType type) where T : unmanaged
     {
         if (location < 0) return;
-        Raylib.SetShaderValue(Shader, location, &value, type);
+        Raylib.SetShaderValue(program.Shader, location, &value, type);
     }
 
     public void Dispose()
     {
-        if (IsLoaded) Raylib.UnloadShader(Shader);
+        for (int i = 0; i < _programs.Length; i++)
+            if (_programs[i] is { } program) Raylib.UnloadShader(program.Shader);
     }
 }

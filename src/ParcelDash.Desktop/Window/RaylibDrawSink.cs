@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace ParcelDash.Desktop.Window;
 
-/// <summary>Draws each mesh with the lit shader's material, in the renderer's colour.</summary>
+/// <summary>Draws each mesh with the lit shader's material, in the renderer's colour, and the form of the shader it needs.</summary>
 internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
 {
     private readonly Material _material;
@@ -21,8 +21,8 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
 
     public void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
     {
-        _shader.SetUnlit(unlit);
-        _shader.SetLightsFor(transform, unlit);
+        var material = _material;
+        material.Shader = _shader.Prepare(transform, unlit, seeThrough: color.A < 255);
         // The shader takes its alpha from the uniform alone: see-through draws keep it.
         if (_colour is { } attribute && color.A == 255)
         {
@@ -35,14 +35,14 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(color);
         }
         // The engine's matrices act on row vectors; Raylib's on column vectors.
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform));
     }
 
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit)
     {
-        _shader.SetUnlit(unlit);
-        _shader.SetLightsFor(bounds, unlit);
+        var material = _material;
+        material.Shader = _shader.Prepare(bounds, unlit, seeThrough: false);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
     }
 }

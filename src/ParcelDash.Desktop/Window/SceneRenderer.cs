@@ -74,6 +74,41 @@ internal sealed class SceneRenderer : IDisposable
         set => _shader.LightsPerDraw = value;
     }
 
+    /// <summary>The sun and the sky lit per corner (<see cref="LitShader.SunPerVertex"/>; on by default).</summary>
+    public bool SunPerVertex
+    {
+        get => _shader.SunPerVertex;
+        set => _shader.SunPerVertex = value;
+    }
+
+    /// <summary>The light loop and the fog compiled in only where needed (<see cref="LitShader.Variants"/>; on by default).</summary>
+    public bool ShaderVariants
+    {
+        get => _shader.Variants;
+        set => _shader.Variants = value;
+    }
+
+    /// <summary>The lamp loop unrolled to a fixed count (<see cref="LitShader.LampsUnrolled"/>; on by default; the same picture).</summary>
+    public bool LampsUnrolled
+    {
+        get => _shader.LampsUnrolled;
+        set => _shader.LampsUnrolled = value;
+    }
+
+    /// <summary>The lamps that reach a draw tested against its box too (<see cref="LitShader.LampsByBox"/>; on by default; the same picture).</summary>
+    public bool LampsByBox
+    {
+        get => _shader.LampsByBox;
+        set => _shader.LampsByBox = value;
+    }
+
+    /// <summary>Opaque draws without blending (<see cref="LitShader.OpaqueUnblended"/>; on by default; the same picture).</summary>
+    public bool OpaqueUnblended
+    {
+        get => _shader.OpaqueUnblended;
+        set => _shader.OpaqueUnblended = value;
+    }
+
     public void Draw(Engine engine)
     {
         var settings = engine.ActiveScene?.Settings ?? DefaultSettings;
@@ -106,6 +141,7 @@ internal sealed class SceneRenderer : IDisposable
         _moving.Begin(eye);
         SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null, DetailOf(camera), BatchMoving ? _moving : null);
         _colour.Reset();
+        _shader.EndScene();
         Raylib.EndMode3D();
     }
 
@@ -193,6 +229,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int k = 0; k < count; k++) sink.Draw(parts[k].Mesh, parts[k].Transform * toModel * turn, r.color, r.unlit);
         }
         _colour.Reset();
+        _shader.EndScene();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndScissorMode();
