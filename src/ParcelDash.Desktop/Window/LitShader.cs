@@ -24,22 +24,26 @@ internal sealed unsafe class LitShader : IDisposable
     public const string VertexFile = "lit.vs";
     public const string FragmentFile = "lit.fs";
 
-    private const int FogBranched = 0, FogOn = 1, FogOff = 2;
+    internal const int FogBranched = 0, FogOn = 1, FogOff = 2;
 
     /// <summary>The lamp count of the form that loops over the pointCount uniform.</summary>
-    private const int Loop = -1;
+    internal const int Loop = -1;
+
+    /// <summary>The slots of the forms: <see cref="IndexOf"/>.</summary>
+    internal const int Slots = 36;
 
     private readonly GameLog _log;
     private readonly string _vertexCode = "", _fragmentCode = "";
     /// <summary>By (sun per vertex, lamps, fog): <see cref="IndexOf"/>.</summary>
-    private readonly LitProgram?[] _programs = new LitProgram?[36];
-    private readonly bool[] _failed = new bool[36];
+    private readonly LitProgram?[] _programs = new LitProgram?[Slots];
+    private readonly bool[] _compiled = new bool[Slots];
+    private readonly bool[] _failed = new bool[Slots];
     private readonly LitProgram? _plain;
     private LitProgram? _current;
 
     private Vector3 _lightDirection, _lightColor, _eye, _fogColor;
     private float _ambient, _fogDistance;
-    private int _sceneStamp;
+    private int _sceneStamp, _sceneCount, _compiledInScene = -1;
     private bool _blending = true;
 
     private NearestLights? _lights;
@@ -66,6 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
             return;
         }
         _programs[IndexOf(false, Loop, FogBranched)] = _plain;
+        _compiled[IndexOf(false, Loop, FogBranched)] = true;
         _current = _plain;
         IsLoaded = true;
     }
@@ -115,6 +120,7 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = new Vector3(fog.R, fog.G, fog.B) / 255f;
         _fogDistance = Math.Max(0f, settings.FogDistance);
         _sceneStamp++;
+        _sceneCount++;
         // Meshes without colours of their own (all but the merged scenery) read white from the colour attribute,
         // whose place is the same in every form.
         int colorAttribute = _plain!.Shader.Locs[(int)ShaderLocationIndex.VertexColor];
@@ -255,7 +261,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The slot of a form: <paramref name="lamps"/> is <see cref="Loop"/>, 0 (no loop) or 1, 2, 4, 8 (unrolled).</summary>
-    private static int IndexOf(bool sunPerVertex, int lamps, int fog) =>
+    internal static int IndexOf(bool sunPerVertex, int lamps, int fog) =>
         ((sunPerVertex ? 6 : 0) + (lamps switch { 0 => 0, Loop => 1, 1 => 2, 2 => 3, 4 => 4, _ => 5 })) * 3 + fog;
 
     private static int Bucket(int count) => count <= 1 ? 1 : count <= 2 ? 2 : count <= 4 ? 4 : 8;
@@ -268,6 +274,11 @@ internal sealed unsafe class LitShader : IDisposable
         int index = IndexOf(sunPerVertex, lamps, fog);
         if (_programs[index] is { } made) return made;
         if (_failed[index]) return _plain!;
+        // The software driver compiles a form the first time it draws with it (tens of milliseconds each where its
+        // own cache on disk lacks it): a second new lamp form in one frame waits for a later frame, its draws lit
+        // meanwhile by a compiled form that gives the same picture.
+        if (_compiledInScene == _sceneCount && StandIn(_compiled, sunPerVertex, lamps, fog) is >= 0 and var standIn) return _programs[standIn]!;
+        _compiledInScene = _sceneCount;
         var program = Compile(sunPerVertex, lamps, fog);
         if (program is null)
         {
@@ -275,7 +286,22 @@ internal sealed unsafe class LitShader : IDisposable
             _log.Warning($"shader: {VertexFile} and {FragmentFile} did not compile with {Defines(sunPerVertex, lamps, fog).Trim().Replace('\n', ' ')}; drawing with the plain form");
             return _plain!;
         }
+        _compiled[index] = true;
         return _programs[index] = program;
+    }
+
+    /// <summary>
+    /// The slot of a compiled form that lights a draw exactly as the form with <paramref name="lamps"/> unrolled
+    /// would: one with more lamps unrolled (those past the draw's own are black) or the loop, of the same sun and
+    /// fog; -1 where there is none, or the form asked for has no lamps.
+    /// </summary>
+    internal static int StandIn(ReadOnlySpan<bool> compiled, bool sunPerVertex, int lamps, int fog)
+    {
+        if (lamps <= 0) return -1;
+        for (int more = lamps * 2; more <= 8; more *= 2)
+            if (compiled[IndexOf(sunPerVertex, more, fog)]) return IndexOf(sunPerVertex, more, fog);
+        int loop = IndexOf(sunPerVertex, Loop, fog);
+        return compiled[loop] ? loop : -1;
     }
 
     private LitProgram? Compile(bool sunPerVertex, int lamps, int fog)
