@@ -148,9 +148,12 @@ internal sealed class TriggerOverlaps
 
     private bool Before(ColliderRecord x, ColliderRecord y)
     {
-        float a = x.Min[_axis], b = y.Min[_axis];
+        float a = Along(x.Min, _axis), b = Along(y.Min, _axis);
         return a < b || (a == b && x.Id < y.Id);
     }
+
+    /// <summary>One coordinate of a point; the vector's own indexer is a call, which this loop should not pay for.</summary>
+    private static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     private void FindPairs()
     {
@@ -177,8 +180,8 @@ internal sealed class TriggerOverlaps
             var record = _sweep[i];
             _min[i] = record.Min;
             _max[i] = record.Max;
-            _low[i] = record.Min[_axis];
-            _high[i] = record.Max[_axis];
+            _low[i] = Along(record.Min, _axis);
+            _high[i] = Along(record.Max, _axis);
             _moved[i] = record.Moved;
         }
         for (int i = 0; i < count; i++)

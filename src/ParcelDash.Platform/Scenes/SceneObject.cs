@@ -36,12 +36,24 @@ public sealed class SceneObject
     internal SceneObject(Engine engine, string name)
     {
         Engine = engine;
-        Name = name;
+        _name = name;
+        engine.Ui.OnTreeChanged();
     }
+
+    private string _name;
 
     public Engine Engine { get; }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (ReferenceEquals(_name, value)) return;
+            _name = value;
+            Engine.Ui.OnTreeChanged();
+        }
+    }
 
     /// <summary>The label trigger handlers compare; "Untagged" when none is set.</summary>
     public string Tag { get; set; } = "Untagged";
@@ -82,7 +94,9 @@ public sealed class SceneObject
     /// <summary>Recomputes the active-in-hierarchy flags of this tree without any callbacks.</summary>
     internal void RefreshActiveQuietly()
     {
-        _activeInHierarchy = _activeSelf && IsLive && !IsDestroyed && (_parent is null || _parent._activeInHierarchy);
+        bool now = _activeSelf && IsLive && !IsDestroyed && (_parent is null || _parent._activeInHierarchy);
+        if (now != _activeInHierarchy) Engine.Ui.OnTreeChanged();
+        _activeInHierarchy = now;
         for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveQuietly();
     }
 
@@ -91,6 +105,7 @@ public sealed class SceneObject
         bool now = _activeSelf && IsLive && !IsDestroyed && (_parent is null || _parent._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Engine.Ui.OnTreeChanged();
         // Parents wake before children; children sleep before their parents.
         if (now) Engine.OnObjectActivated(this);
         for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveInHierarchy();
@@ -147,6 +162,7 @@ public sealed class SceneObject
 
         _parent = parent;
         Engine.Physics.OnBodyTreeChanged();
+        Engine.Ui.OnTreeChanged();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -182,6 +198,7 @@ public sealed class SceneObject
         child._parent = this;
         _children.Add(child);
         Engine.Physics.OnBodyTreeChanged();
+        Engine.Ui.OnTreeChanged();
         child.Scene = Scene;
         child._placedAfterPass = Engine.Physics.OverlapPasses;
     }
@@ -192,6 +209,7 @@ public sealed class SceneObject
         else Scene?.RemoveRoot(this);
         _parent = null;
         Engine.Physics.OnBodyTreeChanged();
+        Engine.Ui.OnTreeChanged();
     }
 
     /// <summary>The descendant at a slash-separated path of child names, or null.</summary>

@@ -14,7 +14,11 @@ public sealed class UiRect : Component
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 size = new(100, 100);
 
-    internal override void OnAttached() => Object.Rect = this;
+    internal override void OnAttached()
+    {
+        Object.Rect = this;
+        Object.Engine.Ui.OnTreeChanged();
+    }
 
     /// <summary>The rectangle on the canvas, in reference units (x, y of the bottom left corner, width, height).</summary>
     public UiBox CanvasBox => UiLayout.GetCanvasBox(Object);

@@ -11,13 +11,24 @@ public sealed class UiSystem
     private Vector2 _pressPoint;
     private UiBox _pressArea;
 
+    // What the last walk for several names found, kept while nothing it depends on changes: an object's name, its
+    // active state, its place in a tree, a UI rectangle added, a canvas enabled or disabled.
+    private int _treeVersion;
+    private int _foundVersion = -1;
+    private string[] _foundNames = [];
+    private SceneObject?[] _foundObjects = [];
+
     public int CanvasCount => _canvases.Count;
 
     /// <summary>Canvases in drawing order: lowest sorting order first, then in the order they were enabled.</summary>
     public Canvas GetCanvas(int index) => _canvases[index];
 
+    /// <summary>Something that a search of the interface by name could see has changed.</summary>
+    internal void OnTreeChanged() => _treeVersion++;
+
     internal void Add(Canvas canvas)
     {
+        _treeVersion++;
         int i = _canvases.Count;
         while (i > 0 && _canvases[i - 1].sortingOrder > canvas.sortingOrder) i--;
         _canvases.Insert(i, canvas);
@@ -25,6 +36,7 @@ public sealed class UiSystem
 
     internal void Remove(Canvas canvas)
     {
+        _treeVersion++;
         _canvases.Remove(canvas);
         if (_pressed is not null && !_pressed.IsAlive) _pressed = null;
     }
@@ -219,8 +231,29 @@ public sealed class UiSystem
     {
         if (found.Length < names.Length) throw new ArgumentException("one result for each name", nameof(found));
         found.Clear();
+        if (_foundVersion == _treeVersion && SameNames(names))
+        {
+            _foundObjects.AsSpan(0, names.Length).CopyTo(found);
+            return;
+        }
         int missing = names.Length;
         for (int c = _canvases.Count - 1; c >= 0 && missing > 0; c--) FindAll(_canvases[c].Object, names, found, ref missing);
+        if (_foundNames.Length != names.Length)
+        {
+            _foundNames = new string[names.Length];
+            _foundObjects = new SceneObject?[names.Length];
+        }
+        names.CopyTo(_foundNames);
+        found[..names.Length].CopyTo(_foundObjects);
+        _foundVersion = _treeVersion;
+    }
+
+    private bool SameNames(ReadOnlySpan<string> names)
+    {
+        if (names.Length != _foundNames.Length) return false;
+        for (int i = 0; i < names.Length; i++)
+            if (!string.Equals(names[i], _foundNames[i], StringComparison.Ordinal)) return false;
+        return true;
     }
 
     private static void FindAll(SceneObject obj, ReadOnlySpan<string> names, Span<SceneObject?> found, ref int missing)

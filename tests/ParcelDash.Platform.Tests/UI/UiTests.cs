@@ -72,6 +72,61 @@ public sealed class UiTests
     }
 
     [Theory]
+    [InlineData("hide the first")]
+    [InlineData("show the hidden")]
+    [InlineData("hide its parent")]
+    [InlineData("rename")]
+    [InlineData("move under another parent")]
+    [InlineData("move off the canvas")]
+    [InlineData("destroy")]
+    [InlineData("add a new one")]
+    [InlineData("disable the canvas")]
+    [InlineData("enable another canvas")]
+    public void Finding_several_names_again_sees_each_change_to_the_interface(string change)
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var panel = Element(t.Engine, canvas, "Panel", new Vector2(400, 400), Vector2.Zero);
+        var hidden = Element(t.Engine, canvas, "Next", new Vector2(10, 10), Vector2.Zero);
+        hidden.SetActive(false);
+        var first = Element(t.Engine, panel, "Retry", new Vector2(10, 10), Vector2.Zero);
+        var play = Element(t.Engine, panel, "Play", new Vector2(10, 10), Vector2.Zero);
+        var elsewhere = t.Engine.CreateObject("Elsewhere");
+        var other = t.Engine.CreateObject("Other");
+        var otherCanvas = new Canvas { sortingOrder = 5 };
+        other.AddComponent(otherCanvas);
+        Element(t.Engine, other, "Play", new Vector2(10, 10), Vector2.Zero);
+        otherCanvas.Enabled = false;
+
+        string[] names = ["Next", "Retry", "Play"];
+        var found = new SceneObject?[names.Length];
+        t.Engine.Ui.FindVisible(names, found);
+        Assert.Same(first, found[1]);
+        Assert.Same(play, found[2]);
+
+        switch (change)
+        {
+            case "hide the first": first.SetActive(false); break;
+            case "show the hidden": hidden.SetActive(true); break;
+            case "hide its parent": panel.SetActive(false); break;
+            case "rename": first.Name = "Next"; break;
+            case "move under another parent": first.SetParent(hidden); break;
+            case "move off the canvas": play.SetParent(elsewhere); break;
+            case "destroy": t.Engine.DestroyImmediate(first); break;
+            case "add a new one": Element(t.Engine, panel, "Next", new Vector2(10, 10), Vector2.Zero); break;
+            case "disable the canvas": canvas.GetComponent<Canvas>()!.Enabled = false; break;
+            case "enable another canvas": otherCanvas.Enabled = true; break;
+        }
+
+        t.Engine.Ui.FindVisible(names, found);
+        for (int i = 0; i < names.Length; i++) Assert.Same(t.Engine.Ui.FindVisible(names[i]), found[i]);
+        // A different list of names is a different search.
+        string[] others = ["Panel", "Retry"];
+        t.Engine.Ui.FindVisible(others, found);
+        for (int i = 0; i < others.Length; i++) Assert.Same(t.Engine.Ui.FindVisible(others[i]), found[i]);
+    }
+
+    [Theory]
     [InlineData(540, 960, 0, 0, 540, 960)]     // same aspect
     [InlineData(1080, 960, 270, 0, 540, 960)]  // wider window: bars left and right
     [InlineData(540, 1200, 0, 120, 540, 960)]  // taller window: bars top and bottom
