@@ -10,6 +10,9 @@ internal struct DrawCount : ISceneDrawSink
 {
     public int Draws, Vertices, Triangles, Unlit;
 
+    /// <summary>The vertices of merged meshes: the still scenery's chunks and the moving meshes' batches.</summary>
+    public int MergedVertices;
+
     public void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
     {
         Draws++;
@@ -18,5 +21,9 @@ internal struct DrawCount : ISceneDrawSink
         if (unlit) Unlit++;
     }
 
-    public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Draw(mesh, bounds, Rgba.White, unlit);
+    public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit)
+    {
+        MergedVertices += mesh.VertexCount;
+        Draw(mesh, bounds, Rgba.White, unlit);
+    }
 }

@@ -18,6 +18,12 @@ internal readonly struct MeshDetail
     /// </summary>
     public const float CoarseBelowPixels = 12f;
 
+    /// <summary>
+    /// Meshes narrower than this (and not coarse) take the middle build: a twelve-sided outline of this width
+    /// strays from the circle's by under half a pixel too.
+    /// </summary>
+    public const float MiddleBelowPixels = 24f;
+
     private readonly Vector3 _eye;
 
     /// <summary>Pixels a unit spans at a unit's distance from the eye; zero keeps every mesh whole.</summary>
@@ -26,7 +32,14 @@ internal readonly struct MeshDetail
     /// <summary>Every round mesh coarse, whatever its size (building a chunk's coarse meshes).</summary>
     private readonly bool _allCoarse;
 
-    private MeshDetail(Vector3 eye, float pixelsPerUnit, bool allCoarse = false) => (_eye, _pixelsPerUnit, _allCoarse) = (eye, pixelsPerUnit, allCoarse);
+    /// <summary>Every round mesh in its middle build (building a chunk's middle meshes).</summary>
+    private readonly bool _allMiddle;
+
+    /// <summary>Meshes between the two limits take the middle build; without it they are whole.</summary>
+    private readonly bool _middle;
+
+    private MeshDetail(Vector3 eye, float pixelsPerUnit, bool allCoarse = false, bool allMiddle = false, bool middle = false) =>
+        (_eye, _pixelsPerUnit, _allCoarse, _allMiddle, _middle) = (eye, pixelsPerUnit, allCoarse, allMiddle, middle);
 
     /// <summary>Every mesh in its whole build (merged scenery, a card's model, a picture to compare against).</summary>
     public static MeshDetail Whole => default;
@@ -34,20 +47,36 @@ internal readonly struct MeshDetail
     /// <summary>Every round mesh in its coarse build.</summary>
     public static MeshDetail AllCoarse => new(Vector3.Zero, 0f, allCoarse: true);
 
+    /// <summary>Every round mesh in its middle build.</summary>
+    public static MeshDetail AllMiddle => new(Vector3.Zero, 0f, allMiddle: true);
+
+    /// <summary>Every round mesh in the given build.</summary>
+    public static MeshDetail All(RoundBuild build) => build switch
+    {
+        RoundBuild.Coarse => AllCoarse,
+        RoundBuild.Middle => AllMiddle,
+        _ => Whole,
+    };
+
     /// <param name="fieldOfView">Vertical, in degrees.</param>
     /// <param name="pictureHeight">The picture's height in pixels.</param>
-    public static MeshDetail Of(Vector3 eye, float fieldOfView, int pictureHeight)
+    /// <param name="middle">Meshes under <see cref="MiddleBelowPixels"/> take the middle build.</param>
+    public static MeshDetail Of(Vector3 eye, float fieldOfView, int pictureHeight, bool middle = false)
     {
         float halfTan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
-        return pictureHeight > 0 ? new MeshDetail(eye, pictureHeight * 0.5f / halfTan) : Whole;
+        return pictureHeight > 0 ? new MeshDetail(eye, pictureHeight * 0.5f / halfTan, middle: middle) : Whole;
     }
 
     /// <summary>True when the unit mesh placed by <paramref name="transform"/> spans fewer than <see cref="CoarseBelowPixels"/> on screen at its distance.</summary>
-    public bool Coarse(in Matrix4x4 transform)
+    public bool Coarse(in Matrix4x4 transform) => Build(transform) == RoundBuild.Coarse;
+
+    /// <summary>The build the unit mesh placed by <paramref name="transform"/> takes at its distance.</summary>
+    public RoundBuild Build(in Matrix4x4 transform)
     {
-        if (_allCoarse) return true;
-        if (_pixelsPerUnit == 0f) return false;
-        return Small(WidestSquared(transform), Vector3.DistanceSquared(transform.Translation, _eye));
+        if (_allCoarse) return RoundBuild.Coarse;
+        if (_allMiddle) return RoundBuild.Middle;
+        if (_pixelsPerUnit == 0f) return RoundBuild.Whole;
+        return Choose(WidestSquared(transform), Vector3.DistanceSquared(transform.Translation, _eye));
     }
 
     /// <summary>
@@ -56,13 +85,20 @@ internal readonly struct MeshDetail
     /// would be coarse.
     /// </summary>
     /// <param name="bounds">The unit cube placed over the chunk (scaled and moved, not turned).</param>
-    public bool CoarseChunk(in Matrix4x4 bounds, float widestRound)
+    public bool CoarseChunk(in Matrix4x4 bounds, float widestRound) => ChunkBuild(bounds, widestRound) == RoundBuild.Coarse;
+
+    /// <summary>
+    /// The build a merged chunk may be drawn from: the one its widest round mesh would take at the nearest point of
+    /// its box, which every round mesh in it, no wider and no nearer, would take or a coarser one.
+    /// </summary>
+    public RoundBuild ChunkBuild(in Matrix4x4 bounds, float widestRound)
     {
-        if (_allCoarse) return true;
-        if (_pixelsPerUnit == 0f) return false;
+        if (_allCoarse) return RoundBuild.Coarse;
+        if (_allMiddle) return RoundBuild.Middle;
+        if (_pixelsPerUnit == 0f) return RoundBuild.Whole;
         var half = new Vector3(MathF.Abs(bounds.M11), MathF.Abs(bounds.M22), MathF.Abs(bounds.M33)) * 0.5f;
         var outside = Vector3.Max(Vector3.Abs(_eye - bounds.Translation) - half, Vector3.Zero);
-        return Small(widestRound * widestRound, outside.LengthSquared());
+        return Choose(widestRound * widestRound, outside.LengthSquared());
     }
 
     /// <summary>The square of the longest side of the unit cube placed by <paramref name="transform"/>: the mesh's widest span.</summary>
@@ -72,6 +108,11 @@ internal readonly struct MeshDetail
         new Vector3(transform.M31, transform.M32, transform.M33).LengthSquared());
 
     // widest · pixels per unit / distance < limit, squared on both sides.
-    private bool Small(float widestSquared, float distanceSquared) =>
-        widestSquared * _pixelsPerUnit * _pixelsPerUnit < CoarseBelowPixels * CoarseBelowPixels * distanceSquared;
+    private RoundBuild Choose(float widestSquared, float distanceSquared)
+    {
+        float spanSquared = widestSquared * _pixelsPerUnit * _pixelsPerUnit;
+        if (spanSquared < CoarseBelowPixels * CoarseBelowPixels * distanceSquared) return RoundBuild.Coarse;
+        if (_middle && spanSquared < MiddleBelowPixels * MiddleBelowPixels * distanceSquared) return RoundBuild.Middle;
+        return RoundBuild.Whole;
+    }
 }

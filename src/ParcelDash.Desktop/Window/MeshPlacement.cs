@@ -51,7 +51,7 @@ internal static class MeshPlacement
 
     private static int Round(MeshShape shape, in Matrix4x4 transform, PrimitiveMeshes meshes, Span<MeshPart> parts, in MeshDetail detail)
     {
-        parts[0] = new MeshPart(meshes.For(shape, detail.Coarse(transform)), transform);
+        parts[0] = new MeshPart(meshes.For(shape, detail.Build(transform)), transform);
         return 1;
     }
 

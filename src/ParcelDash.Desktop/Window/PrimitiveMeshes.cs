@@ -20,6 +20,9 @@ internal sealed class PrimitiveMeshes : IDisposable
     /// <summary>The coarse builds of the round meshes, for those only a few pixels across (<see cref="MeshDetail"/>).</summary>
     public const int CoarseSlices = 8, CoarseSphereRings = 6;
 
+    /// <summary>The middle builds, for those a dozen to two dozen pixels across.</summary>
+    public const int MiddleSlices = 12, MiddleSphereRings = 8;
+
     public PrimitiveMeshes() : this(SphereRings, Slices)
     {
     }
@@ -36,6 +39,9 @@ internal sealed class PrimitiveMeshes : IDisposable
         CoarseSphere = Raylib.GenMeshSphere(0.5f, CoarseSphereRings, CoarseSlices);
         CoarseCylinder = Raylib.GenMeshCylinder(0.5f, 1, CoarseSlices);
         CoarseCone = Raylib.GenMeshCone(0.5f, 1, CoarseSlices);
+        MiddleSphere = Raylib.GenMeshSphere(0.5f, MiddleSphereRings, MiddleSlices);
+        MiddleCylinder = Raylib.GenMeshCylinder(0.5f, 1, MiddleSlices);
+        MiddleCone = Raylib.GenMeshCone(0.5f, 1, MiddleSlices);
         if (!welded) return;
         Sphere = MeshWelding.Weld(Sphere);
         Cylinder = MeshWelding.OneBand(MeshWelding.Weld(Cylinder));
@@ -43,6 +49,9 @@ internal sealed class PrimitiveMeshes : IDisposable
         CoarseSphere = MeshWelding.Weld(CoarseSphere);
         CoarseCylinder = MeshWelding.OneBand(MeshWelding.Weld(CoarseCylinder));
         CoarseCone = MeshWelding.Weld(CoarseCone);
+        MiddleSphere = MeshWelding.Weld(MiddleSphere);
+        MiddleCylinder = MeshWelding.OneBand(MeshWelding.Weld(MiddleCylinder));
+        MiddleCone = MeshWelding.Weld(MiddleCone);
     }
 
     public Mesh Cube { get; }
@@ -53,6 +62,9 @@ internal sealed class PrimitiveMeshes : IDisposable
     public Mesh CoarseSphere { get; }
     public Mesh CoarseCylinder { get; }
     public Mesh CoarseCone { get; }
+    public Mesh MiddleSphere { get; }
+    public Mesh MiddleCylinder { get; }
+    public Mesh MiddleCone { get; }
 
     /// <summary>Cylinders and cones are generated standing on the origin; this lowers them onto their centre.</summary>
     public static readonly Matrix4x4 LowerHalf = Matrix4x4.CreateTranslation(0, -0.5f, 0);
@@ -75,6 +87,20 @@ internal sealed class PrimitiveMeshes : IDisposable
         _ => For(shape),
     };
 
+    /// <summary>The given build of a round shape; the others have one build.</summary>
+    public Mesh For(MeshShape shape, RoundBuild build) => build switch
+    {
+        RoundBuild.Coarse => For(shape, coarse: true),
+        RoundBuild.Middle => shape switch
+        {
+            MeshShape.Sphere => MiddleSphere,
+            MeshShape.Cylinder => MiddleCylinder,
+            MeshShape.Cone => MiddleCone,
+            _ => For(shape),
+        },
+        _ => For(shape),
+    };
+
     public void Dispose()
     {
         Raylib.UnloadMesh(Cube);
@@ -85,5 +111,8 @@ internal sealed class PrimitiveMeshes : IDisposable
         Raylib.UnloadMesh(CoarseSphere);
         Raylib.UnloadMesh(CoarseCylinder);
         Raylib.UnloadMesh(CoarseCone);
+        Raylib.UnloadMesh(MiddleSphere);
+        Raylib.UnloadMesh(MiddleCylinder);
+        Raylib.UnloadMesh(MiddleCone);
     }
 }

@@ -25,11 +25,11 @@ internal static class SceneDraws
             {
                 var chunk = batches.GetChunk(c);
                 if (chunk.MeshCount == 0 || !view.Sees(chunk.Bounds)) continue;
-                bool coarse = chunk.CoarseMeshCount > 0 && detail.CoarseChunk(chunk.Bounds, chunk.WidestRound);
-                int meshCount = coarse ? chunk.CoarseMeshCount : chunk.MeshCount;
+                var build = chunk.WidestRound > 0f ? detail.ChunkBuild(chunk.Bounds, chunk.WidestRound) : RoundBuild.Whole;
+                int meshCount = chunk.MeshCountOf(build);
                 for (int m = 0; m < meshCount; m++)
                 {
-                    var mesh = coarse ? chunk.GetCoarseMesh(m) : chunk.GetMesh(m);
+                    var mesh = chunk.GetMesh(build, m);
                     if (nearestFirst is not null) nearestFirst.AddMerged(mesh, chunk.Bounds, chunk.Unlit);
                     else sink.DrawMerged(mesh, chunk.Bounds, chunk.Unlit);
                 }
@@ -75,7 +75,7 @@ internal static class SceneDraws
         {
             ref readonly var p = ref particles[i];
             var transform = MeshPlacement.ParticleTransform(p);
-            if (view.Sees(transform)) sink.Draw(meshes.For(shape, detail.Coarse(transform)), transform, MeshPlacement.ParticleColor(p), true);
+            if (view.Sees(transform)) sink.Draw(meshes.For(shape, detail.Build(transform)), transform, MeshPlacement.ParticleColor(p), true);
         }
     }
 }

@@ -61,6 +61,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Round meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>; on by default).</summary>
     public bool CoarseWhenSmall { get; set; } = true;
 
+    /// <summary>Round meshes a dozen to two dozen pixels across drawn from their middle builds (<see cref="MeshDetail"/>; on by default).</summary>
+    public bool MiddleWhenMid { get; set; } = true;
+
     /// <summary>The small opaque meshes not merged drawn in a few batches a frame (<see cref="MovingBatches"/>; on by default).</summary>
     public bool BatchMoving { get; set; } = true;
 
@@ -251,7 +254,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The round meshes' builds for the picture being drawn, which has the window's height.</summary>
     private MeshDetail DetailOf(Camera camera) =>
-        CoarseWhenSmall ? MeshDetail.Of(camera.Object.Position, camera.fieldOfView, Raylib.GetRenderHeight()) : MeshDetail.Whole;
+        CoarseWhenSmall ? MeshDetail.Of(camera.Object.Position, camera.fieldOfView, Raylib.GetRenderHeight(), MiddleWhenMid) : MeshDetail.Whole;
 
     private static (float Near, float Far) ClipPlanes(Camera camera) =>
         (Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 0.1f, camera.farClip));

@@ -58,8 +58,8 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     /// <summary>
     /// The chunk's meshes made again from its members: world positions and normals, the renderers' colours. A
-    /// chunk with round members is also made with their coarse builds, drawn when the chunk is far enough
-    /// (<see cref="MeshDetail.CoarseChunk"/>).
+    /// chunk with round members is also made with their middle and coarse builds, drawn when the chunk is far
+    /// enough (<see cref="MeshDetail.ChunkBuild"/>).
     /// </summary>
     private void Build(int c, PrimitiveMeshes meshes)
     {
@@ -67,16 +67,21 @@ internal sealed unsafe class StaticBatches : IDisposable
         chunk.Unload();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        float widestRound = BuildOnce(c, meshes, MeshDetail.Whole, chunk, coarse: false, ref min, ref max);
-        if (widestRound > 0f) BuildOnce(c, meshes, MeshDetail.AllCoarse, chunk, coarse: true, ref min, ref max);
+        float widestRound = BuildOnce(c, meshes, RoundBuild.Whole, chunk, ref min, ref max);
+        if (widestRound > 0f)
+        {
+            BuildOnce(c, meshes, RoundBuild.Middle, chunk, ref min, ref max);
+            BuildOnce(c, meshes, RoundBuild.Coarse, chunk, ref min, ref max);
+        }
         chunk.WidestRound = widestRound;
         var size = Vector3.Max(max - min, new Vector3(1e-3f));
         chunk.Bounds = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
     }
 
     /// <summary>One set of the chunk's meshes; returns the widest span of its round meshes (0 when it has none).</summary>
-    private float BuildOnce(int c, PrimitiveMeshes meshes, in MeshDetail detail, Chunk chunk, bool coarse, ref Vector3 min, ref Vector3 max)
+    private float BuildOnce(int c, PrimitiveMeshes meshes, RoundBuild build, Chunk chunk, ref Vector3 min, ref Vector3 max)
     {
+        var detail = MeshDetail.All(build);
         Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
         float widestRound = 0f;
         _builder.Clear();
@@ -88,12 +93,12 @@ internal sealed unsafe class StaticBatches : IDisposable
             for (int k = 0; k < count; k++)
             {
                 var unit = parts[k].Mesh;
-                if (!_builder.Fits(unit)) chunk.Add(_builder.Finish(), coarse);
+                if (!_builder.Fits(unit)) chunk.Add(_builder.Finish(), build);
                 _builder.Append(unit, parts[k].Transform, r.color, ref min, ref max);
                 if (round) widestRound = MathF.Max(widestRound, MathF.Sqrt(MeshDetail.WidestSquared(parts[k].Transform)));
             }
         }
-        if (_builder.VertexCount > 0) chunk.Add(_builder.Finish(), coarse);
+        if (_builder.VertexCount > 0) chunk.Add(_builder.Finish(), build);
         return widestRound;
     }
 
@@ -171,19 +176,21 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     internal sealed class Chunk
     {
-        private Mesh[] _meshes = [];
-        private Mesh[] _coarseMeshes = [];
+        private const int Builds = 3;
+        private readonly Mesh[][] _meshes = [[], [], []];
+        private readonly int[] _counts = new int[Builds];
 
         public bool Unlit { get; set; }
 
-        public int MeshCount { get; private set; }
+        /// <summary>The chunk's meshes with its round members whole.</summary>
+        public int MeshCount => _counts[(int)RoundBuild.Whole];
 
-        public Mesh GetMesh(int i) => _meshes[i];
+        public Mesh GetMesh(int i) => _meshes[(int)RoundBuild.Whole][i];
 
-        /// <summary>The same scenery with its round meshes coarse; none when the chunk has no round member.</summary>
-        public int CoarseMeshCount { get; private set; }
+        /// <summary>The meshes of a build; a chunk without round members has only its whole build, which serves for every build.</summary>
+        public int MeshCountOf(RoundBuild build) => _counts[(int)build] > 0 ? _counts[(int)build] : MeshCount;
 
-        public Mesh GetCoarseMesh(int i) => _coarseMeshes[i];
+        public Mesh GetMesh(RoundBuild build, int i) => _counts[(int)build] > 0 ? _meshes[(int)build][i] : GetMesh(i);
 
         /// <summary>The widest span of a round mesh in the chunk, in world units.</summary>
         public float WidestRound { get; set; }
@@ -191,24 +198,23 @@ internal sealed unsafe class StaticBatches : IDisposable
         /// <summary>The unit cube placed over everything in the chunk, as the view and the lights test it.</summary>
         public Matrix4x4 Bounds { get; set; }
 
-        public void Add(Mesh mesh, bool coarse)
+        public void Add(Mesh mesh, RoundBuild build)
         {
-            if (coarse) CoarseMeshCount = Append(ref _coarseMeshes, CoarseMeshCount, mesh);
-            else MeshCount = Append(ref _meshes, MeshCount, mesh);
-        }
-
-        private static int Append(ref Mesh[] meshes, int count, Mesh mesh)
-        {
+            ref var meshes = ref _meshes[(int)build];
+            int count = _counts[(int)build];
             if (count == meshes.Length) Array.Resize(ref meshes, Math.Max(1, meshes.Length * 2));
             meshes[count] = mesh;
-            return count + 1;
+            _counts[(int)build] = count + 1;
         }
 
         public void Unload()
         {
-            for (int i = 0; i < MeshCount; i++) Raylib.UnloadMesh(_meshes[i]);
-            for (int i = 0; i < CoarseMeshCount; i++) Raylib.UnloadMesh(_coarseMeshes[i]);
-            (MeshCount, CoarseMeshCount, WidestRound) = (0, 0, 0f);
+            for (int b = 0; b < Builds; b++)
+            {
+                for (int i = 0; i < _counts[b]; i++) Raylib.UnloadMesh(_meshes[b][i]);
+                _counts[b] = 0;
+            }
+            WidestRound = 0f;
         }
     }
 }

@@ -63,4 +63,31 @@ public sealed class MeshDetailTests
         var bounds = Placed(new(24f, 4f, 24f), new(0, 0, centre));
         Assert.True(At(960).CoarseChunk(bounds, widestRound) == coarse, $"{what}: expected {(coarse ? "coarse" : "whole")}");
     }
+
+    [Theory]
+    // what, picture height, size, centre, the build with the middle builds, without them
+    [InlineData("a wheel near the eye", 960, 0.6f, 20f, "Whole", "Whole")]
+    [InlineData("a wheel 16 to 24 pixels across", 960, 0.6f, 30f, "Middle", "Whole")]
+    [InlineData("a wheel under 12 pixels", 960, 0.6f, 50f, "Coarse", "Coarse")]
+    [InlineData("the same wheel twice as high a picture", 1920, 0.6f, 50f, "Middle", "Whole")]
+    [InlineData("a tree top 90 away, still wide", 960, 3f, 90f, "Whole", "Whole")]
+    [InlineData("a tree top 200 away", 960, 3f, 200f, "Middle", "Whole")]
+    public void A_round_mesh_takes_the_middle_build_only_between_twelve_and_twenty_four_pixels(string what, int height, float size, float distance, string with, string without)
+    {
+        var placed = Placed(new(size, size, size), new(0, 0, distance));
+        Assert.True(MeshDetail.Of(Vector3.Zero, 60f, height, middle: true).Build(placed) == Enum.Parse<RoundBuild>(with), $"{what}: expected {with} with the middle builds");
+        Assert.True(MeshDetail.Of(Vector3.Zero, 60f, height).Build(placed) == Enum.Parse<RoundBuild>(without), $"{what}: expected {without} without them");
+    }
+
+    [Theory]
+    // what, chunk centre, widest round mesh in it, build
+    [InlineData("a chunk whose nearest edge is 50 away, wheels in it", 62f, 0.6f, "Coarse")]
+    [InlineData("a chunk whose nearest edge is 25 away, wheels in it", 37f, 0.6f, "Middle")]
+    [InlineData("the same chunk with a tree top in it", 37f, 3f, "Whole")]
+    [InlineData("a chunk whose centre is far but whose edge is near", 20f, 0.6f, "Whole")]
+    public void A_chunk_takes_the_build_its_widest_round_mesh_would_take_at_its_nearest_point(string what, float centre, float widestRound, string build)
+    {
+        var bounds = Placed(new(24f, 4f, 24f), new(0, 0, centre));
+        Assert.True(MeshDetail.Of(Vector3.Zero, 60f, 960, middle: true).ChunkBuild(bounds, widestRound) == Enum.Parse<RoundBuild>(build), $"{what}: expected {build}");
+    }
 }
