@@ -55,6 +55,13 @@ internal sealed class SceneRenderer : IDisposable
         set => _batches.Held = value;
     }
 
+    /// <summary>Still scenery that a lamp reaches merged in smaller chunks (<see cref="StillRenderers.FinerNearLamps"/>; on by default).</summary>
+    public bool FinerNearLamps
+    {
+        get => _batches.FinerNearLamps;
+        set => _batches.FinerNearLamps = value;
+    }
+
     /// <summary>The opaque draws nearest first (<see cref="NearestFirst"/>; on by default).</summary>
     public bool DrawNearestFirst { get; set; } = true;
 
