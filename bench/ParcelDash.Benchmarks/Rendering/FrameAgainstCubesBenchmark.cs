@@ -55,9 +55,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "lamp-chunks", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "lamp-chunks", "ground-tiles", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "lamp-chunks", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "lamp-chunks", "ground-tiles", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -98,7 +98,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), FinerNearLamps = Has("lamp-chunks"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -208,6 +208,11 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.FinerNearLamps = false; _renderer.Draw(_game.Engine); }, () => { _renderer.FinerNearLamps = true; _renderer.Draw(_game.Engine); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: smaller chunks near the lamps change {pixels} pixels, by at most {largest}");
             }
+            if (Has("ground-tiles"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.TilesNearLamps = false; _renderer.Draw(_game.Engine); }, () => { _renderer.TilesNearLamps = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: the ground cut where the lamps shine changes {pixels} pixels, by at most {largest}");
+            }
             _renderer.MergingHeld = false;
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
@@ -216,7 +221,7 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "lamp-chunks" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "lamp-chunks" or "ground-tiles" or "after" && unwelded is not null)
             {
                 (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall, unwelded.ColourByAttribute, unwelded.BatchMoving, unwelded.CullByBoxes) = (false, false, false, false, false, false);
                 (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex, unwelded.LampsUnrolled, unwelded.LampsByBox) = (false, false, false, false, false);
@@ -232,6 +237,7 @@ public class FrameAgainstCubesBenchmark
                     "lamps-unrolled" => on => _renderer.LampsUnrolled = on,
                     "lamps-by-box" => on => _renderer.LampsByBox = on,
                     "lamp-chunks" => on => _renderer.FinerNearLamps = on,
+                    "ground-tiles" => on => _renderer.TilesNearLamps = on,
                     "variants" => on => _renderer.ShaderVariants = on,
                     "sun-per-vertex" => on => _renderer.SunPerVertex = on,
                     _ => on => _drawing = on ? _renderer : unwelded,
