@@ -13,14 +13,17 @@ namespace ParcelDash.Desktop.Window;
 /// </summary>
 internal static class LampTiles
 {
-    /// <summary>Side of a piece within the lamps' reach, in world units (a lamp's range, about).</summary>
-    public const float TileSize = 12f;
+    /// <summary>
+    /// Side of a piece within the lamps' reach, in world units: a street lamp's reach across, about. Pieces of half
+    /// that took as much off the pixels but cost more in draws than they saved at the game's window size.
+    /// </summary>
+    public const float TileSize = 24f;
 
     /// <summary>Pieces a box is cut into at most.</summary>
     public const int MostPieces = 68;
 
     /// <summary>A box narrower than this across either of its two widest axes is drawn whole.</summary>
-    public const float SmallestCut = 3f * TileSize;
+    public const float SmallestCut = 36f;
 
     /// <summary>
     /// The pieces of the unit cube placed by <paramref name="transform"/>, each the unit cube placed over its part;
