@@ -25,7 +25,9 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// shader's point-light loop and fog compiled in only where a draw needs them, "sun-per-vertex" with the sun and
 /// sky lit per corner, "unblended" with the opaque draws written without blending, "lamps-unrolled" with the lamp
 /// loop compiled for a fixed count, "lamps-by-box" with the lamps of a draw tested against its box (<see cref="LitShader"/>), "middle-builds" with the round
-/// meshes a dozen to two dozen pixels across, alone and in chunks, drawn from builds of 12 segments (<see cref="MeshDetail"/>); "after" is the frame the
+/// meshes a dozen to two dozen pixels across, alone and in chunks, drawn from builds of 12 segments (<see cref="MeshDetail"/>), "lamp-chunks" with the still
+/// scenery a lamp reaches merged in smaller chunks (<see cref="StillRenderers.FinerNearLamps"/>), "ground-tiles" with the terrain drawn in pieces
+/// where the lamps shine (<see cref="LampTiles"/>); "after" is the frame the
 /// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
 /// before each frame.
 /// <para>
@@ -55,9 +57,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -98,7 +100,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -208,6 +210,16 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.MiddleWhenMid = false; _renderer.Draw(_game.Engine); }, () => { _renderer.MiddleWhenMid = true; _renderer.Draw(_game.Engine); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: middle builds change {pixels} pixels, by at most {largest}");
             }
+            if (Has("lamp-chunks"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.FinerNearLamps = false; _renderer.Draw(_game.Engine); }, () => { _renderer.FinerNearLamps = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: smaller chunks near the lamps change {pixels} pixels, by at most {largest}");
+            }
+            if (Has("ground-tiles"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.TilesNearLamps = false; _renderer.Draw(_game.Engine); }, () => { _renderer.TilesNearLamps = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: the ground cut where the lamps shine changes {pixels} pixels, by at most {largest}");
+            }
             _renderer.MergingHeld = false;
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
@@ -216,10 +228,11 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "lamp-chunks" or "ground-tiles" or "after" && unwelded is not null)
             {
                 (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall, unwelded.ColourByAttribute, unwelded.BatchMoving, unwelded.CullByBoxes) = (false, false, false, false, false, false);
                 (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex, unwelded.LampsUnrolled, unwelded.LampsByBox, unwelded.MiddleWhenMid) = (false, false, false, false, false, false);
+                (unwelded.FinerNearLamps, unwelded.TilesNearLamps) = (false, false);
                 Action<bool> lever = Picture switch
                 {
                     "merged" => on => _renderer.Merging = on,
@@ -232,6 +245,8 @@ public class FrameAgainstCubesBenchmark
                     "lamps-unrolled" => on => _renderer.LampsUnrolled = on,
                     "lamps-by-box" => on => _renderer.LampsByBox = on,
                     "middle-builds" => on => _renderer.MiddleWhenMid = on,
+                    "lamp-chunks" => on => _renderer.FinerNearLamps = on,
+                    "ground-tiles" => on => _renderer.TilesNearLamps = on,
                     "variants" => on => _renderer.ShaderVariants = on,
                     "sun-per-vertex" => on => _renderer.SunPerVertex = on,
                     _ => on => _drawing = on ? _renderer : unwelded,

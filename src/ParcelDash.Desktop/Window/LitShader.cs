@@ -141,6 +141,9 @@ internal sealed unsafe class LitShader : IDisposable
         _sceneStamp++;
     }
 
+    /// <summary>The point lights of this frame, as <see cref="SetLights"/> gave them (none before the first).</summary>
+    public NearestLights? Lights => _lights;
+
     /// <summary>
     /// Readies the next draw, of a unit mesh (inside the unit cube) placed by <paramref name="transform"/>: picks
     /// the form of the shader it needs, and sends it what it lacks. The draw gets only the lights whose range

@@ -10,16 +10,35 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
     private readonly Material _material;
     private readonly LitShader _shader;
     private readonly ColourAttribute? _colour;
+    private readonly uint _tiledCube;
 
     /// <param name="colour">Given, the colour goes through the vertex-colour input and the material's stays white (<see cref="ColourAttribute"/>).</param>
-    public RaylibDrawSink(Material material, LitShader shader, ColourAttribute? colour = null)
+    /// <param name="tiledCube">The unit cube's vertex array: a large lit box drawn with it is cut where the lamps shine (<see cref="LampTiles"/>); 0, never.</param>
+    public RaylibDrawSink(Material material, LitShader shader, ColourAttribute? colour = null, uint tiledCube = 0)
     {
         _material = material;
         _shader = shader;
         _colour = colour is { Available: true } ? colour : null;
+        _tiledCube = tiledCube;
     }
 
     public void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
+    {
+        if (_tiledCube != 0 && mesh.VaoId == _tiledCube && !unlit && color.A == 255 && _shader.Lights is { Count: > 0 } lights
+            && ViewFrustum.RadiusOf(transform) > StillRenderers.LargestMerged)
+        {
+            Span<Matrix4x4> pieces = stackalloc Matrix4x4[LampTiles.MostPieces];
+            int count = LampTiles.Split(transform, lights, pieces);
+            if (count > 0)
+            {
+                for (int i = 0; i < count; i++) DrawOne(mesh, pieces[i], color, unlit);
+                return;
+            }
+        }
+        DrawOne(mesh, transform, color, unlit);
+    }
+
+    private void DrawOne(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
     {
         var material = _material;
         material.Shader = _shader.Prepare(transform, unlit, seeThrough: color.A < 255);

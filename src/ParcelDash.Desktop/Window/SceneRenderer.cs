@@ -55,6 +55,16 @@ internal sealed class SceneRenderer : IDisposable
         set => _batches.Held = value;
     }
 
+    /// <summary>Still scenery that a lamp reaches merged in smaller chunks (<see cref="StillRenderers.FinerNearLamps"/>; on by default).</summary>
+    public bool FinerNearLamps
+    {
+        get => _batches.FinerNearLamps;
+        set => _batches.FinerNearLamps = value;
+    }
+
+    /// <summary>A large lit box (the terrain) cut into pieces where the lamps shine (<see cref="LampTiles"/>; on by default).</summary>
+    public bool TilesNearLamps { get; set; } = true;
+
     /// <summary>The opaque draws nearest first (<see cref="NearestFirst"/>; on by default).</summary>
     public bool DrawNearestFirst { get; set; } = true;
 
@@ -139,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = ViewOf(camera);
         if (Merging) _batches.Update(engine, _meshes);
         _colour.Reset();
-        var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null);
+        var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null, TilesNearLamps ? _meshes.Cube.VaoId : 0);
         _nearestFirst.Begin(eye);
         _moving.Begin(eye);
         SceneDraws.Emit(engine, _meshes, frustum, ref sink, Merging ? _batches : null, DrawNearestFirst ? _nearestFirst : null, DetailOf(camera), BatchMoving ? _moving : null);

@@ -27,6 +27,13 @@ internal sealed unsafe class StaticBatches : IDisposable
         set => _still.Held = value;
     }
 
+    /// <summary>See <see cref="StillRenderers.FinerNearLamps"/>.</summary>
+    public bool FinerNearLamps
+    {
+        get => _still.FinerNearLamps;
+        set => _still.FinerNearLamps = value;
+    }
+
     public int UnmergedCount => _still.UnmergedCount;
 
     /// <summary>The renderers of this frame not in a chunk, in the renderer list's order (see-through ones included).</summary>

@@ -13,6 +13,11 @@ namespace ParcelDash.Desktop.Window;
 /// a square of <see cref="CellSize"/> a side. Every frame each member is checked again: one that moved, changed,
 /// was hidden or destroyed leaves its chunk for good (it is drawn on its own from then on), and the chunk is
 /// marked to be merged again without it. A new scene starts it all afresh. The renderers are only read.
+/// <para>
+/// A lit renderer that a shining lamp reaches when it settles joins a smaller square, <see cref="LampCellSize"/> a
+/// side (<see cref="FinerNearLamps"/>): each pixel of a chunk runs the lamp loop for every lamp that reaches the
+/// chunk's box, so a smaller chunk near the lamps is lit by fewer of them for the same picture.
+/// </para>
 /// </summary>
 internal sealed class StillRenderers
 {
@@ -25,15 +30,35 @@ internal sealed class StillRenderers
     /// <summary>A renderer reaching further than this from its centre stays on its own: it is one draw either way.</summary>
     public const float LargestMerged = CellSize * 0.5f;
 
+    /// <summary>Side of a chunk's square where a lamp reaches (<see cref="FinerNearLamps"/>).</summary>
+    public const float LampCellSize = 8f;
+
     private readonly Dictionary<MeshRenderer, int> _index = new(ReferenceEqualityComparer.Instance);
     private readonly List<Tracked> _tracked = new();
     private readonly List<Chunk> _chunks = new();
-    private readonly Dictionary<(int X, int Z, bool Unlit), int> _chunkOfCell = new();
+    private readonly Dictionary<(int X, int Z, bool Unlit, bool Fine), int> _chunkOfCell = new();
     private readonly List<MeshRenderer> _unmerged = new();
     private Scene? _scene;
 
     /// <summary>While true, no renderer settles: frames drawn again without a step between them (to compare their pictures) merge nothing new.</summary>
     public bool Held { get; set; }
+
+    /// <summary>
+    /// Lit renderers a lamp reaches gathered in squares of <see cref="LampCellSize"/> (on by default). Set, it moves
+    /// the merged renderers to the chunks it asks for at once; they are built again on the next update.
+    /// </summary>
+    public bool FinerNearLamps
+    {
+        get => _finerNearLamps;
+        set
+        {
+            if (value == _finerNearLamps) return;
+            _finerNearLamps = value;
+            Rehome();
+        }
+    }
+
+    private bool _finerNearLamps = true;
 
     /// <summary>Goes up each time the chunks are all dropped (a new scene).</summary>
     public int Generation { get; private set; }
@@ -87,10 +112,12 @@ internal sealed class StillRenderers
                 t.Looks = now;
                 t.Still = 0;
             }
-            else if (++t.Still >= SettleFrames && Mergeable(r, out var cell))
+            else if (++t.Still >= SettleFrames && Mergeable(r, out var centre, out float radius))
             {
                 _unmerged.RemoveAt(_unmerged.Count - 1);
-                t.Chunk = ChunkFor(cell, r.unlit);
+                t.Centre = centre;
+                t.NearLamp = !r.unlit && LampReaches(renderers, centre, radius);
+                t.Chunk = ChunkFor(t);
                 _chunks[t.Chunk].Members.Add(slot);
                 _chunks[t.Chunk].Dirty = true;
             }
@@ -118,27 +145,64 @@ internal sealed class StillRenderers
         }
     }
 
-    /// <summary>Opaque and not too large; its cell is the one under the centre of its box.</summary>
-    private static bool Mergeable(MeshRenderer r, out (int X, int Z) cell)
+    /// <summary>Opaque and not too large: the centre of its box and the radius about it.</summary>
+    private static bool Mergeable(MeshRenderer r, out Vector3 centre, out float radius)
     {
-        cell = default;
+        centre = default;
+        radius = 0f;
         if (r.color.A < 255) return false;
         var size = r.size;
         var box = Matrix4x4.CreateScale(size.X, size.Y, r.shape is MeshShape.Box or MeshShape.Plane ? size.Z : size.X)
                   * Matrix4x4.CreateTranslation(r.offset) * r.Object.WorldMatrix;
-        if (!(ViewFrustum.RadiusOf(box) <= LargestMerged)) return false;
-        var centre = box.Translation;
-        cell = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+        radius = ViewFrustum.RadiusOf(box);
+        if (!(radius <= LargestMerged)) return false;
+        centre = box.Translation;
         return true;
     }
 
-    private int ChunkFor((int X, int Z) cell, bool unlit)
+    /// <summary>True when a shining lamp comes within its range of the sphere about the renderer's box.</summary>
+    private static bool LampReaches(RendererList renderers, Vector3 centre, float radius)
     {
-        if (_chunkOfCell.TryGetValue((cell.X, cell.Z, unlit), out int at)) return at;
+        for (int i = 0; i < renderers.LightCount; i++)
+        {
+            var light = renderers.GetLight(i);
+            if (light.intensity <= 0f || light.range <= 0f || !light.IsActiveAndEnabled) continue;
+            float reach = light.range + radius;
+            if (Vector3.DistanceSquared(light.Object.Position, centre) < reach * reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The chunk of the cell under the centre of the renderer's box: a small cell near a lamp, when asked for.</summary>
+    private int ChunkFor(in Tracked t)
+    {
+        bool unlit = t.Renderer.unlit, fine = t.NearLamp && _finerNearLamps;
+        float side = fine ? LampCellSize : CellSize;
+        var key = ((int)MathF.Floor(t.Centre.X / side), (int)MathF.Floor(t.Centre.Z / side), unlit, fine);
+        if (_chunkOfCell.TryGetValue(key, out int at)) return at;
         at = _chunks.Count;
         _chunks.Add(new Chunk(unlit));
-        _chunkOfCell.Add((cell.X, cell.Z, unlit), at);
+        _chunkOfCell.Add(key, at);
         return at;
+    }
+
+    /// <summary>Every merged renderer moved to the chunk that the cells now ask for (the chunks left are marked to be built again).</summary>
+    private void Rehome()
+    {
+        foreach (var chunk in _chunks)
+        {
+            if (chunk.Members.Count > 0) chunk.Dirty = true;
+            chunk.Members.Clear();
+        }
+        for (int slot = 0; slot < _tracked.Count; slot++)
+        {
+            var t = _tracked[slot];
+            if (t.Chunk < 0) continue;
+            t.Chunk = ChunkFor(t);
+            _chunks[t.Chunk].Members.Add(slot);
+            _chunks[t.Chunk].Dirty = true;
+            _tracked[slot] = t;
+        }
     }
 
     private void Reset()
@@ -162,6 +226,11 @@ internal sealed class StillRenderers
 
         /// <summary>Left its chunk once: drawn on its own from then on.</summary>
         public bool Left;
+
+        /// <summary>The centre of its box, and whether a lamp reached it, when it was merged.</summary>
+        public Vector3 Centre;
+
+        public bool NearLamp;
     }
 
     /// <summary>All that decides where and how a renderer draws.</summary>

@@ -137,4 +137,33 @@ public sealed class StillRenderersTests : IDisposable
         Frames(StillRenderers.SettleFrames);
         Assert.Equal([still], Merged());
     }
+
+    private List<List<string>> Chunks() => Enumerable.Range(0, _still.ChunkCount)
+        .Select(c => Enumerable.Range(0, _still.MemberCount(c)).Select(m => _still.GetMember(c, m).Object.Name).ToList())
+        .Where(names => names.Count > 0).ToList();
+
+    [Fact]
+    public void Near_a_shining_lamp_the_chunks_are_smaller_and_turning_that_off_gathers_them_again()
+    {
+        var lamp = _engine.CreateObject("Lamp");
+        lamp.Position = new Vector3(2, 3, 2);
+        lamp.AddComponent<PointLight>().range = 8f;
+        var off = _engine.CreateObject("Off");
+        off.Position = new Vector3(20, 3, 20);
+        off.AddComponent<PointLight>().intensity = 0f;
+        Renderer("Lit", new Vector3(1, 0, 1));
+        Renderer("LitToo", new Vector3(StillRenderers.LampCellSize + 1, 0, 1));
+        Renderer("Dark", new Vector3(20, 0, 20));
+        Renderer("DarkToo", new Vector3(18, 0, 1));
+        Renderer("Glowing", new Vector3(2, 0, 2)).unlit = true;
+        Frames(StillRenderers.SettleFrames);
+        Assert.Equal([["Lit"], ["LitToo"], ["Dark", "DarkToo"], ["Glowing"]], Chunks());
+        for (int c = 0; c < _still.ChunkCount; c++) _still.MarkBuilt(c);
+
+        _still.FinerNearLamps = false;
+        Assert.Equal([["Lit", "LitToo", "Dark", "DarkToo"], ["Glowing"]], Chunks());
+        Assert.All(Enumerable.Range(0, _still.ChunkCount).Where(c => _still.MemberCount(c) > 0), c => Assert.True(_still.IsDirty(c)));
+        _still.FinerNearLamps = true;
+        Assert.Equal([["Lit"], ["LitToo"], ["Dark", "DarkToo"], ["Glowing"]], Chunks());
+    }
 }
