@@ -30,7 +30,8 @@ public sealed class LitFormsTests
     };
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    // The cases hold tuples, which the runner cannot name one by one: they run as one case.
+    [MemberData(nameof(Cases), DisableDiscoveryEnumeration = true)]
     public void A_waiting_lamp_form_is_stood_in_for_only_by_one_that_lights_the_same(string _, int lamps, (bool, int, int)[] compiled, (bool, int, int)? expected)
     {
         int standIn = LitShader.StandIn(Compiled(compiled), sunPerVertex: true, lamps, FogOn);
