@@ -37,7 +37,6 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGINT", 2)]
-    [InlineData("SIGHUP", 1)]
     public void A_stop_signal_finishes_the_frame_writes_the_exit_line_and_exits_zero(string name, int signal)
     {
         using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "2"]);
@@ -45,6 +44,9 @@ public sealed class CommandLineTests
         Assert.True(game.SignalAndWait(signal) == 0, $"{name}\n{game.Describe()}");
         Assert.Matches(@"^exit: code 0 after \d+ frames$", game.LogTexts()[^1]);
     }
+
+    [HangupFact]
+    public void A_hang_up_stops_the_game_as_the_other_stop_signals_do() => A_stop_signal_finishes_the_frame_writes_the_exit_line_and_exits_zero("SIGHUP", 1);
 
     [Fact]
     public void Ads_fill_zero_leaves_every_format_of_the_shipped_content_without_an_advert()
