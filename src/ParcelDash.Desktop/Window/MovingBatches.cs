@@ -187,18 +187,14 @@ internal sealed unsafe class MovingBatches : IDisposable
         /// <summary>As the merged scenery's vertices: world positions, normals turned by the inverse transpose, the renderer's colour.</summary>
         public void Append(Mesh unit, in Matrix4x4 transform, Rgba color, ref Vector3 min, ref Vector3 max)
         {
-            var normals = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
+            var normals = PlacedVertices.NormalMatrix(transform);
             int first = _vertices;
             float* positions = _mesh.Vertices + first * 3, turned = _mesh.Normals + first * 3;
             uint* colors = (uint*)_mesh.Colors + first;
             uint packed = color.R | (uint)color.G << 8 | (uint)color.B << 16 | (uint)color.A << 24;
             for (int i = 0; i < unit.VertexCount; i++)
             {
-                var p = Vector3.Transform(new Vector3(unit.Vertices[i * 3], unit.Vertices[i * 3 + 1], unit.Vertices[i * 3 + 2]), transform);
-                var n = unit.Normals is null ? Vector3.UnitY
-                    : Vector3.TransformNormal(new Vector3(unit.Normals[i * 3], unit.Normals[i * 3 + 1], unit.Normals[i * 3 + 2]), normals);
-                float length = n.Length();
-                if (length > 0f) n /= length;
+                var (p, n) = PlacedVertices.Place(unit, i, transform, normals);
                 (positions[i * 3], positions[i * 3 + 1], positions[i * 3 + 2]) = (p.X, p.Y, p.Z);
                 (turned[i * 3], turned[i * 3 + 1], turned[i * 3 + 2]) = (n.X, n.Y, n.Z);
                 colors[i] = packed;

@@ -136,17 +136,12 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         public void Append(Mesh unit, in Matrix4x4 transform, Rgba color, ref Vector3 min, ref Vector3 max)
         {
-            // Normals turn with the inverse transpose, as the shader's normal matrix turns them.
-            var normals = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
+            var normals = PlacedVertices.NormalMatrix(transform);
             int first = VertexCount;
             for (int i = 0; i < unit.VertexCount; i++)
             {
                 int v = first + i;
-                var p = Vector3.Transform(new Vector3(unit.Vertices[i * 3], unit.Vertices[i * 3 + 1], unit.Vertices[i * 3 + 2]), transform);
-                var n = unit.Normals is null ? Vector3.UnitY
-                    : Vector3.TransformNormal(new Vector3(unit.Normals[i * 3], unit.Normals[i * 3 + 1], unit.Normals[i * 3 + 2]), normals);
-                float length = n.Length();
-                if (length > 0f) n /= length;
+                var (p, n) = PlacedVertices.Place(unit, i, transform, normals);
                 (_positions[v * 3], _positions[v * 3 + 1], _positions[v * 3 + 2]) = (p.X, p.Y, p.Z);
                 (_normals[v * 3], _normals[v * 3 + 1], _normals[v * 3 + 2]) = (n.X, n.Y, n.Z);
                 (_colors[v * 4], _colors[v * 4 + 1], _colors[v * 4 + 2], _colors[v * 4 + 3]) = (color.R, color.G, color.B, color.A);
