@@ -11,8 +11,9 @@ namespace ParcelDash.Platform.Content;
 /// Everything under content/: the scene list, the templates and the sound clips, read and checked at start-up,
 /// and where the host finds fonts, shaders and pictures. Each scene file is read and checked the first time it is
 /// needed, so the start does not grow with the number of levels; a load reads the file of the scene after it on a
-/// worker thread meanwhile (<see cref="StartReadingAhead"/>), so the next load finds it read. A broken file stops its load with one
-/// <see cref="ContentException"/> naming the file, the object path and the field, so nothing half-loaded runs.
+/// worker thread meanwhile (<see cref="StartReadingAhead"/>), so the next load finds it read. A broken file stops
+/// its load with one <see cref="ContentException"/> naming the file, the object path and the field, so nothing
+/// half-loaded runs.
 /// Scenes and template copies are then built from the checked blueprints, fresh each time.
 /// </summary>
 public sealed class ContentLibrary : ISceneSource
