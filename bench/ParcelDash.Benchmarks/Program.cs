@@ -25,6 +25,12 @@ public static class Program
             DrawCost.Run(int.Parse(count));
             return;
         }
+        // What the lit shader's vertex stage costs, form by form.
+        if (args is ["vertex-cost", var cubes])
+        {
+            VertexCost.Run(int.Parse(cubes));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
