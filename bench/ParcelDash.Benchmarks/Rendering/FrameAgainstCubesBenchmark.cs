@@ -27,7 +27,8 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// loop compiled for a fixed count, "lamps-by-box" with the lamps of a draw tested against its box (<see cref="LitShader"/>), "middle-builds" with the round
 /// meshes a dozen to two dozen pixels across, alone and in chunks, drawn from builds of 12 segments (<see cref="MeshDetail"/>), "lamp-chunks" with the still
 /// scenery a lamp reaches merged in smaller chunks (<see cref="StillRenderers.FinerNearLamps"/>), "ground-tiles" with the terrain drawn in pieces
-/// where the lamps shine (<see cref="LampTiles"/>); "after" is the frame the
+/// where the lamps shine (<see cref="LampTiles"/>), "baked-light" with the merged scenery's sun and sky light worked out
+/// when it is merged and passed on by the vertex stage (<see cref="LitShader.BakedLight"/>); "after" is the frame the
 /// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
 /// before each frame.
 /// <para>

@@ -13,19 +13,22 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// What the lit shader's vertex stage costs the main thread under the software driver: `vertex-cost N` draws N
 /// small cubes and N small spheres, merged into meshes as the still scenery is (world vertices, each with its colour
 /// and its colour in the sun baked in), with the lit shader's forms for them in turns (30 rounds of 5 frames each
-/// way, the first 3 not counted), by day (no fog) and in fog, and prints for each the time to issue the draws (wall
+/// way, the first 3 not counted; `vertex-cost N WAY [ROUNDS]` draws one way only), by day (no fog) and in fog, and prints for each the time to issue the draws (wall
 /// and the main thread's own processor time) and the whole frame: the form for placed vertices (the merged mesh
 /// placed by identity matrices, lit from its normals and colours) and the one that reads the baked colours
-/// (<see cref="LitShader.BakedLight"/>).
+/// (<see cref="LitShader.BakedLight"/>), each also with the camera turned away, which leaves the vertices' own cost.
 /// </summary>
 internal static unsafe class VertexCost
 {
-    private const int Rounds = 30, Frames = 5, WarmUpRounds = 3;
+    private const int Frames = 5, WarmUpRounds = 3;
 
-    private static readonly (string Name, bool Baked)[] Ways = [("placed", false), ("baked light", true)];
+    /// <summary>Turned away, the camera looks back from the grid: every vertex is shaded, no triangle is drawn.</summary>
+    private static readonly (string Name, bool Baked, bool TurnedAway)[] Ways = [("placed", false, false), ("baked light", true, false), ("placed, turned away", false, true), ("baked light, turned away", true, true)];
 
-    public static void Run(int count)
+    /// <param name="only">One way's name ("placed", "baked light") to draw only it: for counting a process's instructions, way by way.</param>
+    public static void Run(int count, string? only = null, int rounds = 30)
     {
+        if (only is not null && Array.FindIndex(Ways, w => w.Name == only) < 0) throw new ArgumentException($"no way '{only}': one of {string.Join(", ", Ways.Select(w => w.Name))}");
         TestWindow.Open();
         using var game = new HeadlessGame();
         using var shader = new LitShader(new ContentPaths(HeadlessGame.ContentFolder), game.Log);
@@ -33,7 +36,8 @@ internal static unsafe class VertexCost
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         using var units = new PrimitiveMeshes();
-        var camera = new Camera3D(new Vector3(0, 14, -18), new Vector3(0, 0, 22), Vector3.UnitY, 50, CameraProjection.Perspective);
+        var facing = new Camera3D(new Vector3(0, 14, -18), new Vector3(0, 0, 22), Vector3.UnitY, 50, CameraProjection.Perspective);
+        var away = facing with { Target = new Vector3(0, 14, -60) };
         foreach (float fog in new[] { 0f, 150f })
         {
             var scene = new SceneSettings { FogDistance = fog };
@@ -47,11 +51,12 @@ internal static unsafe class VertexCost
             int vertices = meshes.Sum(m => m.VertexCount);
             double[] issue = new double[Ways.Length], own = new double[Ways.Length], frame = new double[Ways.Length];
             var clock = new Stopwatch();
-            for (int round = 0; round < Rounds; round++)
+            for (int round = 0; round < rounds; round++)
                 for (int way = 0; way < Ways.Length; way++)
-                    for (int f = 0; f < Frames; f++)
+                    for (int f = 0; f < Frames && (only is null || Ways[way].Name == only); f++)
                     {
                         shader.BakedLight = Ways[way].Baked;
+                        var camera = Ways[way].TurnedAway ? away : facing;
                         long start = Stopwatch.GetTimestamp();
                         Raylib.BeginDrawing();
                         Raylib.ClearBackground(Color.SkyBlue);
@@ -77,9 +82,10 @@ internal static unsafe class VertexCost
                         Raylib.EndDrawing();
                         if (counted) frame[way] += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     }
-            const int timed = (Rounds - WarmUpRounds) * Frames;
+            int timed = Math.Max(1, rounds - WarmUpRounds) * Frames;
             for (int way = 0; way < Ways.Length; way++)
-                Console.WriteLine($"// vertex-cost {vertices} vertices, {(fog > 0 ? "fog" : "no fog")}, {Ways[way].Name}: issuing {issue[way] / timed:0.000} ms (main thread's own time {own[way] / timed:0.000} ms), frame {frame[way] / timed:0.000} ms");
+                if (only is null || Ways[way].Name == only)
+                    Console.WriteLine($"// vertex-cost {vertices} vertices, {(fog > 0 ? "fog" : "no fog")}, {Ways[way].Name}: issuing {issue[way] / timed:0.000} ms (main thread's own time {own[way] / timed:0.000} ms), frame {frame[way] / timed:0.000} ms");
             foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
         }
         Raylib.CloseWindow();
