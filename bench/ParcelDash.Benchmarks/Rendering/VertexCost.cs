@@ -16,7 +16,8 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// way, the first 3 not counted; `vertex-cost N WAY [ROUNDS]` draws one way only), by day (no fog) and in fog, and prints for each the time to issue the draws (wall
 /// and the main thread's own processor time) and the whole frame: the form for placed vertices (the merged mesh
 /// placed by identity matrices, lit from its normals and colours) and the one that reads the baked colours
-/// (<see cref="LitShader.BakedLight"/>), each also with the camera turned away, which leaves the vertices' own cost.
+/// (<see cref="LitShader.BakedLight"/>), each also with the camera turned away, which leaves the vertices' own cost;
+/// and the slower of each way's first two frames, one of which compiles its form.
 /// </summary>
 internal static unsafe class VertexCost
 {
@@ -49,7 +50,7 @@ internal static unsafe class VertexCost
                 for (int first = 0; first < count; first += perMesh) meshes.Add(Merged(unit, first, Math.Min(perMesh, count - first), count, light));
             }
             int vertices = meshes.Sum(m => m.VertexCount);
-            double[] issue = new double[Ways.Length], own = new double[Ways.Length], frame = new double[Ways.Length];
+            double[] issue = new double[Ways.Length], own = new double[Ways.Length], frame = new double[Ways.Length], firstFrames = new double[Ways.Length];
             var clock = new Stopwatch();
             for (int round = 0; round < rounds; round++)
                 for (int way = 0; way < Ways.Length; way++)
@@ -81,11 +82,13 @@ internal static unsafe class VertexCost
                         Raylib.EndMode3D();
                         Raylib.EndDrawing();
                         if (counted) frame[way] += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                        // A way's first frame compiles its form (a frame that compiled another waits a frame for it).
+                        if (round == 0 && f <= 1) firstFrames[way] = Math.Max(firstFrames[way], Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     }
             int timed = Math.Max(1, rounds - WarmUpRounds) * Frames;
             for (int way = 0; way < Ways.Length; way++)
                 if (only is null || Ways[way].Name == only)
-                    Console.WriteLine($"// vertex-cost {vertices} vertices, {(fog > 0 ? "fog" : "no fog")}, {Ways[way].Name}: issuing {issue[way] / timed:0.000} ms (main thread's own time {own[way] / timed:0.000} ms), frame {frame[way] / timed:0.000} ms");
+                    Console.WriteLine($"// vertex-cost {vertices} vertices, {(fog > 0 ? "fog" : "no fog")}, {Ways[way].Name}: issuing {issue[way] / timed:0.000} ms (main thread's own time {own[way] / timed:0.000} ms), frame {frame[way] / timed:0.000} ms; its first two frames at most {firstFrames[way]:0.0} ms");
             foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
         }
         Raylib.CloseWindow();
