@@ -11,6 +11,8 @@ public static class GameRun
 {
     public static int Run(LaunchOptions options, Func<ComponentRegistry> components)
     {
+        // First, while the runtime's own threads are all there are.
+        if (!options.Headless) ComposeTable.LeaveOutUnlessNamed();
         string dataFolder = DataFolder.Resolve(options.DataDirectory);
         try
         {
