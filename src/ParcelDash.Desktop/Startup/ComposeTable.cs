@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace ParcelDash.Desktop.Startup;
 
 /// <summary>
@@ -17,9 +15,8 @@ public static unsafe class ComposeTable
     public static void LeaveOutUnlessNamed()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        if (!NativeLibrary.TryLoad(OperatingSystem.IsLinux() ? "libc.so.6" : "libc.so.7", out var libc)) return;
-        if (!NativeLibrary.TryGetExport(libc, "setenv", out var export)) return;
-        var setenv = (delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)export;
+        var setenv = (delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)NativeC.Function("setenv");
+        if (setenv is null) return;
         fixed (byte* name = "XCOMPOSEFILE\0"u8)
         fixed (byte* value = "/dev/null\0"u8)
         {

@@ -84,6 +84,7 @@ public sealed class RaylibHost : IDisposable
         if (maxFps is null) flags |= ConfigFlags.VSyncHint;
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        GlDriverPreload.Start(settings.Renderer);
         StartupTimeline.Mark("window asked for");
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         StartupTimeline.Mark("window open");
