@@ -64,13 +64,9 @@ public sealed class RaylibHost : IDisposable
     /// Opens the window, the audio device and the drawing resources; null, after one log line, when there is no
     /// display to open a window on.
     /// </summary>
+    /// <param name="remembered">The window's settings, asked for once the audio device and the glyph atlases have started.</param>
     /// <param name="maxFps">The frame-rate cap (0 for none) instead of vsync and the display's refresh.</param>
     /// <param name="msaa">The anti-aliasing for this run instead of the remembered one (not remembered).</param>
-    public static RaylibHost? Open(WindowSettings settings, ContentPaths content, GameLog log, int? maxFps = null, MsaaMode? msaa = null) =>
-        Open(() => settings, content, log, maxFps, msaa);
-
-    /// <inheritdoc cref="Open(WindowSettings, ContentPaths, GameLog, int?, MsaaMode?)"/>
-    /// <param name="remembered">The window's settings, asked for once the audio device and the glyph atlases have started.</param>
     public static RaylibHost? Open(Func<WindowSettings> remembered, ContentPaths content, GameLog log, int? maxFps = null, MsaaMode? msaa = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
