@@ -231,9 +231,10 @@ internal sealed class TriggerOverlaps
 
     private bool ShapesOverlap(ColliderRecord a, ColliderRecord b, long key)
     {
-        // Two that touched at the last pass and have moved only together since (the parts of a figure joined at
-        // a shoulder, the boxes on the stack, carried along by the rider) still touch.
-        if (!a.Reshaped && !b.Reshaped && Contains(_current, key) && a.CarriedBy(Passes) is { } carrier && carrier == b.CarriedBy(Passes)) return true;
+        // Two that have moved only together since the last pass (the parts of a figure joined at a shoulder, the
+        // boxes on the stack, carried along by the rider) lie as they lay then: touching if they touched, apart if
+        // they were apart (the head and the torso, carried by the figure's bob).
+        if (!a.Reshaped && !b.Reshaped && a.CarriedBy(Passes) is { } carrier && carrier == b.CarriedBy(Passes)) return Contains(_current, key);
         // The clear cases in closed form; shapes on the point of touching go to the physics library's test.
         if (ShapeOverlap.TryDecide(a.Shape, a.Position, a.Rotation, b.Shape, b.Position, b.Rotation, out bool overlaps)) return overlaps;
         var shapeA = a.Shape;
