@@ -79,9 +79,6 @@ internal sealed class ColliderRecord
     private Vector3 _scale;
     private int _carrierPass = -1;
     private SceneObject? _carrier;
-    private ShapeAxes _axes;
-    private Quaternion _axesRotation;
-    private bool _hasAxes;
 
     /// <summary>A new registration: nothing of the last pass holds for it.</summary>
     public void MarkFresh() => _fresh = true;
@@ -111,32 +108,10 @@ internal sealed class ColliderRecord
         Rotation = rotation;
         _placementVersion = version;
         _center = center;
-        // A box's bounds come from its axes, which its overlap tests use too.
-        var extent = Shape.Kind == ShapeKind.Box ? Shape.BoundsExtent(Rotation, Axes) : Shape.BoundsExtent(Rotation);
+        var extent = Shape.BoundsExtent(Rotation);
         Min = Position - extent;
         Max = Position + extent;
     }
-
-    /// <summary>The axes of <see cref="Rotation"/>, worked out again only when its bits change.</summary>
-    public ref readonly ShapeAxes Axes
-    {
-        get
-        {
-            if (!_hasAxes || !SameBits(Rotation, _axesRotation))
-            {
-                _axes = new ShapeAxes(Rotation);
-                _axesRotation = Rotation;
-                _hasAxes = true;
-            }
-            return ref _axes;
-        }
-    }
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>At the overlap pass, after <see cref="RefreshVolume"/>: works out <see cref="Moved"/> since the pass before.</summary>
     public void BeginPass()

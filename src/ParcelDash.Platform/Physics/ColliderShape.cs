@@ -56,10 +56,7 @@ internal readonly record struct ColliderShape(ShapeKind Kind, Vector3 HalfExtent
     };
 
     /// <summary>Half the size of the world-aligned box around the shape turned by <paramref name="rotation"/>.</summary>
-    public Vector3 BoundsExtent(Quaternion rotation) => BoundsExtent(rotation, Kind == ShapeKind.Box ? new ShapeAxes(rotation) : default);
-
-    /// <summary>The same, a box's from its <paramref name="axes"/> (those of <paramref name="rotation"/>).</summary>
-    public Vector3 BoundsExtent(Quaternion rotation, in ShapeAxes axes)
+    public Vector3 BoundsExtent(Quaternion rotation)
     {
         switch (Kind)
         {
@@ -69,11 +66,12 @@ internal readonly record struct ColliderShape(ShapeKind Kind, Vector3 HalfExtent
                 var axis = Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation)) * HalfLength;
                 return axis + new Vector3(Radius);
             default:
+                var m = Matrix4x4.CreateFromQuaternion(rotation);
                 var h = HalfExtents;
                 return new Vector3(
-                    MathF.Abs(axes.X.X) * h.X + MathF.Abs(axes.Y.X) * h.Y + MathF.Abs(axes.Z.X) * h.Z,
-                    MathF.Abs(axes.X.Y) * h.X + MathF.Abs(axes.Y.Y) * h.Y + MathF.Abs(axes.Z.Y) * h.Z,
-                    MathF.Abs(axes.X.Z) * h.X + MathF.Abs(axes.Y.Z) * h.Y + MathF.Abs(axes.Z.Z) * h.Z);
+                    MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                    MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                    MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
         }
     }
 

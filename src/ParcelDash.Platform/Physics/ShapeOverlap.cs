@@ -23,15 +23,11 @@ internal static class ShapeOverlap
     private const int ProjectionRounds = 3;
 
     /// <summary>True with <paramref name="overlaps"/> set when the answer is proven; false when the shapes are too close to call.</summary>
-    public static bool TryDecide(in ColliderShape shapeA, Vector3 positionA, Quaternion rotationA, in ColliderShape shapeB, Vector3 positionB, Quaternion rotationB, out bool overlaps) =>
-        TryDecide(shapeA, positionA, new ShapeAxes(rotationA), shapeB, positionB, new ShapeAxes(rotationB), out overlaps);
-
-    /// <summary>The same, with each shape's axes from its rotation (<see cref="ShapeAxes"/>) worked out beforehand.</summary>
-    public static bool TryDecide(in ColliderShape shapeA, Vector3 positionA, in ShapeAxes axesA, in ColliderShape shapeB, Vector3 positionB, in ShapeAxes axesB, out bool overlaps)
+    public static bool TryDecide(in ColliderShape shapeA, Vector3 positionA, Quaternion rotationA, in ColliderShape shapeB, Vector3 positionB, Quaternion rotationB, out bool overlaps)
     {
         // Worked out about A's centre, so large world coordinates cost no precision in the differences.
-        var a = new Placed(shapeA, Vector3.Zero, axesA);
-        var b = new Placed(shapeB, positionB - positionA, axesB);
+        var a = new Placed(shapeA, Vector3.Zero, rotationA);
+        var b = new Placed(shapeB, positionB - positionA, rotationB);
         float size = MathF.Max(MaxAbs(positionA), MaxAbs(positionB)) + a.Reach + b.Reach;
         float inside = InsideMargin + RelativeMargin * size;
         float apart = ApartMargin + RelativeMargin * size;
@@ -102,13 +98,14 @@ internal static class ShapeOverlap
         public readonly float Radius;
         public readonly float HalfLength;
 
-        public Placed(in ColliderShape shape, Vector3 center, in ShapeAxes axes)
+        public Placed(in ColliderShape shape, Vector3 center, Quaternion rotation)
         {
             Kind = shape.Kind;
             Center = center;
-            X = axes.X;
-            Y = axes.Y;
-            Z = axes.Z;
+            var m = Matrix4x4.CreateFromQuaternion(rotation);
+            X = new Vector3(m.M11, m.M12, m.M13);
+            Y = new Vector3(m.M21, m.M22, m.M23);
+            Z = new Vector3(m.M31, m.M32, m.M33);
             Half = shape.HalfExtents;
             Radius = shape.Radius;
             HalfLength = shape.HalfLength;

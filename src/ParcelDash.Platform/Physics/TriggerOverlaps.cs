@@ -236,7 +236,7 @@ internal sealed class TriggerOverlaps
         // they were apart (the head and the torso, carried by the figure's bob).
         if (!a.Reshaped && !b.Reshaped && a.CarriedBy(Passes) is { } carrier && carrier == b.CarriedBy(Passes)) return Contains(_current, key);
         // The clear cases in closed form; shapes on the point of touching go to the physics library's test.
-        if (ShapeOverlap.TryDecide(a.Shape, a.Position, a.Axes, b.Shape, b.Position, b.Axes, out bool overlaps)) return overlaps;
+        if (ShapeOverlap.TryDecide(a.Shape, a.Position, a.Rotation, b.Shape, b.Position, b.Rotation, out bool overlaps)) return overlaps;
         var shapeA = a.Shape;
         var shapeB = b.Shape;
         var rotationA = a.Rotation.ToJitter();
