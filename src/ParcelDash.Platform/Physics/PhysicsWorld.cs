@@ -130,6 +130,7 @@ public sealed class PhysicsWorld : IDisposable
         var record = joint.Record ??= new JointRecord(joint, _nextJointId++);
         if (record.Registered) return;
         record.Registered = true;
+        record.OwnBodyAtVersion = -1;
         _joints.Add(record);
     }
 
@@ -371,7 +372,13 @@ public sealed class PhysicsWorld : IDisposable
         {
             var joint = _joints[i];
             joint.NeedsBuild = false;
-            var body = FindBody(joint.Joint.Object);
+            // The body a joint's object hangs on changes only with what changes a collider's (see SyncColliders).
+            if (joint.OwnBodyAtVersion != _treeVersion)
+            {
+                joint.OwnBody = FindBody(joint.Joint.Object);
+                joint.OwnBodyAtVersion = _treeVersion;
+            }
+            var body = joint.OwnBody;
             var connected = joint.Joint.connectedBody?.Record is { Registered: true } c ? c : null;
             if (body is null || connected is null || body == connected)
             {
