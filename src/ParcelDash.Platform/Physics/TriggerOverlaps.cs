@@ -54,10 +54,13 @@ internal sealed class TriggerOverlaps
     /// <summary>Tests every pair afresh and appends the pairs that stopped overlapping (leaves first) and those that started.</summary>
     public void Update(List<TriggerEvent> events)
     {
-        for (int i = 0; i < _sweep.Count; i++)
+        // The sweep's list is read through its span: the list's indexer is a call into the library from code
+        // compiled ahead, and these loops make a few hundred of them a pass.
+        var sweep = CollectionsMarshal.AsSpan(_sweep);
+        for (int i = 0; i < sweep.Length; i++)
         {
-            _sweep[i].RefreshVolume();
-            _sweep[i].BeginPass();
+            sweep[i].RefreshVolume();
+            sweep[i].BeginPass();
         }
         _axis = WidestAxis();
         SortAlongAxis();
@@ -118,13 +121,14 @@ internal sealed class TriggerOverlaps
 
     private int WidestAxis()
     {
-        if (_sweep.Count == 0) return _axis;
-        var low = _sweep[0].Min;
-        var high = _sweep[0].Min;
-        for (int i = 1; i < _sweep.Count; i++)
+        var sweep = CollectionsMarshal.AsSpan(_sweep);
+        if (sweep.Length == 0) return _axis;
+        var low = sweep[0].Min;
+        var high = sweep[0].Min;
+        for (int i = 1; i < sweep.Length; i++)
         {
-            low = Vector3.Min(low, _sweep[i].Min);
-            high = Vector3.Max(high, _sweep[i].Min);
+            low = Vector3.Min(low, sweep[i].Min);
+            high = Vector3.Max(high, sweep[i].Min);
         }
         var spread = high - low;
         return spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
@@ -133,16 +137,17 @@ internal sealed class TriggerOverlaps
     // Insertion sort: the order barely changes from frame to frame, so this is close to one pass.
     private void SortAlongAxis()
     {
-        for (int i = 1; i < _sweep.Count; i++)
+        var sweep = CollectionsMarshal.AsSpan(_sweep);
+        for (int i = 1; i < sweep.Length; i++)
         {
-            var item = _sweep[i];
+            var item = sweep[i];
             int j = i - 1;
-            while (j >= 0 && Before(item, _sweep[j]))
+            while (j >= 0 && Before(item, sweep[j]))
             {
-                _sweep[j + 1] = _sweep[j];
+                sweep[j + 1] = sweep[j];
                 j--;
             }
-            _sweep[j + 1] = item;
+            sweep[j + 1] = item;
         }
     }
 
@@ -166,7 +171,8 @@ internal sealed class TriggerOverlaps
             if (!pair.A.Moved && !pair.B.Moved) _found.Add(pair);
         }
 
-        int count = _sweep.Count;
+        var sweep = CollectionsMarshal.AsSpan(_sweep);
+        int count = sweep.Length;
         if (_low.Length < count)
         {
             _low = new float[count * 2];
@@ -177,7 +183,7 @@ internal sealed class TriggerOverlaps
         }
         for (int i = 0; i < count; i++)
         {
-            var record = _sweep[i];
+            var record = sweep[i];
             _min[i] = record.Min;
             _max[i] = record.Max;
             _low[i] = Along(record.Min, _axis);
@@ -197,8 +203,8 @@ internal sealed class TriggerOverlaps
                 var otherMin = _min[j];
                 var otherMax = _max[j];
                 if (otherMin.X > max.X || min.X > otherMax.X || otherMin.Y > max.Y || min.Y > otherMax.Y || otherMin.Z > max.Z || min.Z > otherMax.Z) continue;
-                var a = _sweep[i];
-                var b = _sweep[j];
+                var a = sweep[i];
+                var b = sweep[j];
                 if (!Qualifies(a, b)) continue;
                 var pair = OverlapPair.Of(a, b);
                 if (!ShapesOverlap(a, b, pair.Key)) continue;
