@@ -25,6 +25,12 @@ internal sealed class TriggerOverlaps
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
     private bool[] _moved = new bool[64];
+    // The pairs found, their keys and where each goes in key order, for the sort.
+    private readonly long[] _keys = new long[SortedInline];
+    private readonly int[] _order = new int[SortedInline];
+
+    /// <summary>Most pairs sorted by the insertion sort; more go to the library's sort.</summary>
+    private const int SortedInline = 64;
 
     public int Count => _current.Count;
 
@@ -76,28 +82,52 @@ internal sealed class TriggerOverlaps
     }
 
     /// <summary>
-    /// Keys are unique, so any sort gives the one order. A frame finds a few dozen pairs: an insertion sort with the
-    /// key compared inline beats the library's sort, which calls its comparer through a delegate.
+    /// Keys are unique, so any sort gives the one order. A frame finds a few dozen pairs: an insertion sort of their
+    /// keys (beside their places) beats the library's sort, which calls its comparer through a delegate; then each
+    /// pair is moved once to its place, where the sort moved the pairs themselves, with their references, step by
+    /// step.
     /// </summary>
-    private static void SortByKey(Span<OverlapPair> pairs)
+    private void SortByKey(Span<OverlapPair> pairs)
     {
-        if (pairs.Length > 64)
+        if (pairs.Length > SortedInline)
         {
             // A cached comparison: a span sorted with an IComparer boxes it and wraps it in a new delegate, every call.
             pairs.Sort(ByKey);
             return;
         }
-        for (int i = 1; i < pairs.Length; i++)
+        var keys = _keys;
+        var order = _order;
+        for (int i = 0; i < pairs.Length; i++)
         {
-            var item = pairs[i];
-            long key = item.Key;
+            long key = pairs[i].Key;
             int j = i - 1;
-            while (j >= 0 && pairs[j].Key > key)
+            while (j >= 0 && keys[j] > key)
             {
-                pairs[j + 1] = pairs[j];
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            pairs[j + 1] = item;
+            keys[j + 1] = key;
+            order[j + 1] = i;
+        }
+        // The place i takes the pair at order[i]: each cycle of the permutation is followed once.
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            if (order[i] == i) continue;
+            var first = pairs[i];
+            int at = i;
+            while (true)
+            {
+                int from = order[at];
+                order[at] = at;
+                if (from == i)
+                {
+                    pairs[at] = first;
+                    break;
+                }
+                pairs[at] = pairs[from];
+                at = from;
+            }
         }
     }
 
@@ -138,23 +168,24 @@ internal sealed class TriggerOverlaps
     private void SortAlongAxis()
     {
         var sweep = CollectionsMarshal.AsSpan(_sweep);
+        int axis = _axis;
         for (int i = 1; i < sweep.Length; i++)
         {
             var item = sweep[i];
+            // Before another when lower along the axis, or as low and registered first.
+            float along = Along(item.Min, axis);
+            int id = item.Id;
             int j = i - 1;
-            while (j >= 0 && Before(item, sweep[j]))
+            while (j >= 0)
             {
-                sweep[j + 1] = sweep[j];
+                var other = sweep[j];
+                float otherAlong = Along(other.Min, axis);
+                if (!(along < otherAlong || (along == otherAlong && id < other.Id))) break;
+                sweep[j + 1] = other;
                 j--;
             }
             sweep[j + 1] = item;
         }
-    }
-
-    private bool Before(ColliderRecord x, ColliderRecord y)
-    {
-        float a = Along(x.Min, _axis), b = Along(y.Min, _axis);
-        return a < b || (a == b && x.Id < y.Id);
     }
 
     /// <summary>One coordinate of a point; the vector's own indexer is a call, which this loop should not pay for.</summary>
