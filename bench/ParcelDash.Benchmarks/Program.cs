@@ -25,6 +25,12 @@ public static class Program
             DrawCost.Run(int.Parse(count));
             return;
         }
+        // What the lit shader's vertex stage costs, form by form.
+        if (args is ["vertex-cost", var cubes, .. var way])
+        {
+            VertexCost.Run(int.Parse(cubes), way.Length > 0 ? way[0] : null, way.Length > 1 ? int.Parse(way[1]) : 30);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -7,9 +7,15 @@
 // NO_POINT_LIGHTS  no lamp reaches the draw: no light loop
 // LAMPS n          the light loop runs over n lamps (lit.fs), so that it unrolls; without it, over pointCount
 // FOG_ON, FOG_OFF  the scene's fog compiled in or out; with neither, the fogDistance uniform decides
+// BAKED_LIGHT      with SUN_PER_VERTEX and NO_POINT_LIGHTS, for merged scenery (world vertices, drawn unplaced): each
+//                  corner's colour in the sun's and the sky's light comes with it, worked out as below when the
+//                  scenery was merged (vertexLit), so no normal is read and no light worked out here
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;          // merged scenery: each renderer's colour; (1, 1, 1, 1) for the rest
+#ifdef BAKED_LIGHT
+layout(location = 4) in vec4 vertexLit;  // in Raylib's tangents' place
+#endif
 
 uniform mat4 mvp;
 uniform mat4 matModel;
@@ -45,6 +51,14 @@ out vec4 fragColor;
 
 void main()
 {
+#ifdef BAKED_LIGHT
+    // Merged scenery: its vertices are in the world and carry their light (SunLight, on the processor, works it
+    // out as below).
+#ifndef NO_POSITION
+    fragPosition = vertexPosition;
+#endif
+    fragLit = vertexLit.rgb;
+#else
 #ifndef NO_POSITION
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
 #endif
@@ -65,6 +79,7 @@ void main()
 #endif
 #else
     fragColor = vertexColor;
+#endif
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

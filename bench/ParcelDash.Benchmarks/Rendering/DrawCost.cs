@@ -34,7 +34,7 @@ internal static unsafe partial class DrawCost
     private static partial int ClockGetTime(int clock, out Timespec time);
 
     /// <summary>The calling thread's processor time, in ms.</summary>
-    private static double ThreadMilliseconds()
+    internal static double ThreadMilliseconds()
     {
         const int threadClock = 3;
         ClockGetTime(threadClock, out var t);

@@ -27,7 +27,8 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// loop compiled for a fixed count, "lamps-by-box" with the lamps of a draw tested against its box (<see cref="LitShader"/>), "middle-builds" with the round
 /// meshes a dozen to two dozen pixels across, alone and in chunks, drawn from builds of 12 segments (<see cref="MeshDetail"/>), "lamp-chunks" with the still
 /// scenery a lamp reaches merged in smaller chunks (<see cref="StillRenderers.FinerNearLamps"/>), "ground-tiles" with the terrain drawn in pieces
-/// where the lamps shine (<see cref="LampTiles"/>); "after" is the frame the
+/// where the lamps shine (<see cref="LampTiles"/>), "baked-light" with the merged scenery's sun and sky light worked out
+/// when it is merged and passed on by the vertex stage (<see cref="LitShader.BakedLight"/>); "after" is the frame the
 /// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
 /// before each frame.
 /// <para>
@@ -57,9 +58,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -100,7 +101,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex"), BakedLight = Has("baked-light") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -141,7 +142,14 @@ public class FrameAgainstCubesBenchmark
             // The pictures compared below are of one frame drawn twice: nothing joins a chunk meanwhile.
             _renderer.MergingHeld = true;
             if (Has("lights-per-draw"))
+            {
+                // Every light in every draw runs the lamp forms, which work out the sun's light that the merged
+                // scenery's draws without lamps take baked (the same but for rounding): the baked light is off for this.
+                bool baked = _renderer.BakedLight;
+                _renderer.BakedLight = false;
                 TestWindow.RequireSamePicture(() => { _renderer.LightsPerDraw = false; DrawGameFrame(); }, () => { _renderer.LightsPerDraw = true; DrawGameFrame(); });
+                _renderer.BakedLight = baked;
+            }
             if (unwelded is not null)
             {
                 bool merging = _renderer.Merging;
@@ -220,6 +228,11 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.TilesNearLamps = false; _renderer.Draw(_game.Engine); }, () => { _renderer.TilesNearLamps = true; _renderer.Draw(_game.Engine); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: the ground cut where the lamps shine changes {pixels} pixels, by at most {largest}");
             }
+            if (Has("baked-light"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.BakedLight = false; _renderer.Draw(_game.Engine); }, () => { _renderer.BakedLight = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: the light baked into the merged scenery changes {pixels} pixels, by at most {largest}");
+            }
             _renderer.MergingHeld = false;
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
@@ -228,11 +241,11 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "lamp-chunks" or "ground-tiles" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "lamp-chunks" or "ground-tiles" or "baked-light" or "after" && unwelded is not null)
             {
                 (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall, unwelded.ColourByAttribute, unwelded.BatchMoving, unwelded.CullByBoxes) = (false, false, false, false, false, false);
                 (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex, unwelded.LampsUnrolled, unwelded.LampsByBox, unwelded.MiddleWhenMid) = (false, false, false, false, false, false);
-                (unwelded.FinerNearLamps, unwelded.TilesNearLamps) = (false, false);
+                (unwelded.FinerNearLamps, unwelded.TilesNearLamps, unwelded.BakedLight) = (false, false, false);
                 Action<bool> lever = Picture switch
                 {
                     "merged" => on => _renderer.Merging = on,
@@ -249,6 +262,7 @@ public class FrameAgainstCubesBenchmark
                     "ground-tiles" => on => _renderer.TilesNearLamps = on,
                     "variants" => on => _renderer.ShaderVariants = on,
                     "sun-per-vertex" => on => _renderer.SunPerVertex = on,
+                    "baked-light" => on => _renderer.BakedLight = on,
                     _ => on => _drawing = on ? _renderer : unwelded,
                 };
                 var (without, with) = Turns(lever);

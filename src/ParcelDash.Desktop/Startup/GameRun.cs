@@ -11,6 +11,10 @@ public static class GameRun
 {
     public static int Run(LaunchOptions options, Func<ComponentRegistry> components)
     {
+        // First, while the runtime's own threads are all there are.
+        if (!options.Headless) ComposeTable.LeaveOutUnlessNamed();
+        // The display answers (a connection to the X server and back) while the data folder and the log get ready.
+        var displayProblem = options.Headless ? null : Task.Run(static string? () => DisplayCheck.HasDisplay(out string problem) ? null : problem);
         string dataFolder = DataFolder.Resolve(options.DataDirectory);
         try
         {
@@ -21,6 +25,8 @@ public static class GameRun
             Console.Error.WriteLine($"parcel-dash: cannot use the data folder {dataFolder}: {ex.Message}");
             return ExitCodes.Failure;
         }
+        // The window's remembered settings are read while the folder is locked and the log opens; the window waits for them.
+        var remembered = options.Headless ? null : Task.Run(() => RememberedWindow(options, dataFolder));
 
         // Taken before the log opens: a second copy leaves the first one's game.log alone too.
         using var folderLock = DataFolderLock.TryTake(dataFolder);
@@ -38,7 +44,7 @@ public static class GameRun
 
         try
         {
-            return CrashGuard.Run(log, () => RunLogged(options, components, dataFolder, folderLock, log));
+            return CrashGuard.Run(log, () => RunLogged(options, components, dataFolder, folderLock, log, displayProblem, remembered));
         }
         finally
         {
@@ -60,12 +66,13 @@ public static class GameRun
         }
     }
 
-    private static int RunLogged(LaunchOptions options, Func<ComponentRegistry> components, string dataFolder, DataFolderLock folderLock, GameLog log)
+    private static int RunLogged(LaunchOptions options, Func<ComponentRegistry> components, string dataFolder, DataFolderLock folderLock, GameLog log, Task<string?>? displayProblem,
+        Task<(WindowSettings Settings, string? Problem)>? remembered)
     {
         log.Info(GameVersion.Title);
-        if (!options.Headless && !DisplayCheck.HasDisplay(out string displayProblem))
+        if (displayProblem?.GetAwaiter().GetResult() is { } problem)
         {
-            log.Error($"no display: {displayProblem}; run with --headless to play without a window");
+            log.Error($"no display: {problem}; run with --headless to play without a window");
             return ExitCodes.NoDisplay;
         }
 
@@ -106,9 +113,7 @@ public static class GameRun
 
         // The content, the store and the first scene get ready while the window opens.
         var preparing = Task.Run(() => GameSetup.Prepare(options, components, dataFolder, contentRoot, script, log));
-        var remembered = WindowSettings.Load(dataFolder, WindowSettings.Defaults(options.WindowWidth, options.WindowHeight), log);
-        if (options.WindowSizeGiven) remembered = remembered with { Width = options.WindowWidth, Height = options.WindowHeight };
-        using (var window = RaylibHost.Open(remembered, new ContentPaths(contentRoot), log, options.MaxFps, options.Msaa))
+        using (var window = RaylibHost.Open(() => Remembered(remembered!, log), new ContentPaths(contentRoot), log, options.MaxFps, options.Msaa))
         {
             var (setup, failure) = preparing.GetAwaiter().GetResult();
             StartupTimeline.Mark("window has the game");
@@ -121,6 +126,19 @@ public static class GameRun
             WarnIfUnlocked(folderLock, dataFolder, log);
             using (setup) return Finish(window.Run(setup.Engine, setup.Drivers, control, options, dataFolder), control, log);
         }
+    }
+
+    private static (WindowSettings, string?) RememberedWindow(LaunchOptions options, string dataFolder)
+    {
+        var remembered = WindowSettings.Read(dataFolder, WindowSettings.Defaults(options.WindowWidth, options.WindowHeight), out string? problem);
+        return (options.WindowSizeGiven ? remembered with { Width = options.WindowWidth, Height = options.WindowHeight } : remembered, problem);
+    }
+
+    private static WindowSettings Remembered(Task<(WindowSettings Settings, string? Problem)> reading, GameLog log)
+    {
+        var (settings, problem) = reading.GetAwaiter().GetResult();
+        if (problem is not null) log.Warning(problem);
+        return settings;
     }
 
     /// <summary>Said only once the store has opened: where the folder refuses the lock file, the store says why first.</summary>

@@ -35,25 +35,21 @@ public sealed class GameSetup : IDisposable
     /// <summary>The setup, or null and the exit code after the reason has been logged or printed.</summary>
     public static (GameSetup? Setup, int FailureCode) Prepare(LaunchOptions options, Func<ComponentRegistry> components, string dataFolder, string contentRoot, AutomationScript? script, GameLog log)
     {
+        // The window's start opens the store beside the content's reading; a headless run keeps to one thread.
+        var storeOpening = options.Headless ? null : Task.Run(() => OpenStore(dataFolder, log));
         var (content, registry, contentFailure) = LoadContent(options, components, contentRoot, log);
-        if (content is null) return (null, contentFailure);
+        if (content is null)
+        {
+            storeOpening?.GetAwaiter().GetResult()?.Dispose();
+            return (null, contentFailure);
+        }
         StartupTimeline.Mark("content read");
 
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"run: {(options.Headless ? "headless" : "window")}, seed {seed}, scene {options.Scene}, data folder {dataFolder}");
 
-        SqliteStore store;
-        try
-        {
-            store = SqliteStore.Open(dataFolder, log);
-        }
-        catch (StoreUnavailableException ex)
-        {
-            log.Error($"store: {ex.Message}");
-            return (null, ExitCodes.Failure);
-        }
-
-        StartupTimeline.Mark("store open");
+        var store = storeOpening is null ? OpenStore(dataFolder, log) : storeOpening.GetAwaiter().GetResult();
+        if (store is null) return (null, ExitCodes.Failure);
         IKeyValueStore gameStore = options.LogStore ? new StoreWriteTrace(store, log) : store;
         var engine = new Engine(new EngineOptions { Scenes = content, Registry = registry, Store = gameStore, Log = log, Seed = seed, CollectOnSceneLoad = true, BuildCopiesAhead = true });
         var drivers = new List<IFrameDriver>();
@@ -107,6 +103,22 @@ public sealed class GameSetup : IDisposable
             return (null, registry, ExitCodes.Failure);
         }
         return (content, registry, ExitCodes.Done);
+    }
+
+    /// <summary>The store, or null once the reason it cannot be used has been logged.</summary>
+    private static SqliteStore? OpenStore(string dataFolder, GameLog log)
+    {
+        try
+        {
+            var store = SqliteStore.Open(dataFolder, log);
+            StartupTimeline.Mark("store open");
+            return store;
+        }
+        catch (StoreUnavailableException ex)
+        {
+            log.Error($"store: {ex.Message}");
+            return null;
+        }
     }
 
     public void Dispose()

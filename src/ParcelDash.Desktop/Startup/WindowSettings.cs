@@ -22,6 +22,15 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, bool
     /// <summary>Reads the file; <paramref name="fallback"/> where it is missing or damaged (fields are checked one by one).</summary>
     public static WindowSettings Load(string dataFolder, WindowSettings fallback, GameLog log)
     {
+        var settings = Read(dataFolder, fallback, out string? problem);
+        if (problem is not null) log.Warning(problem);
+        return settings;
+    }
+
+    /// <summary>As <see cref="Load"/>, the warning handed back instead of logged (for a read made before the log is open).</summary>
+    public static WindowSettings Read(string dataFolder, WindowSettings fallback, out string? problem)
+    {
+        problem = null;
         string path = Path.Combine(dataFolder, FileName);
         if (!File.Exists(path)) return fallback;
         try
@@ -42,7 +51,7 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, bool
         }
         catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            log.Warning($"window settings: {path} is damaged ({ex.Message}); using the defaults");
+            problem = $"window settings: {path} is damaged ({ex.Message}); using the defaults";
             return fallback;
         }
     }

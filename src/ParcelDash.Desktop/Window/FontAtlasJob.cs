@@ -17,18 +17,18 @@ internal sealed unsafe class FontAtlasJob
     private Image _atlas;
     private int _count;
 
-    private FontAtlasJob(string path, int size, int[] codepoints)
+    private FontAtlasJob(string path, int size, Lazy<int[]> codepoints)
     {
         Path = path;
         Size = size;
-        _work = Task.Run(() => Rasterise(codepoints));
+        _work = Task.Run(() => Rasterise(codepoints.Value));
     }
 
     public string Path { get; }
 
     public int Size { get; }
 
-    public static FontAtlasJob Start(string path, int size, int[] codepoints) => new(path, size, codepoints);
+    public static FontAtlasJob Start(string path, int size, Lazy<int[]> codepoints) => new(path, size, codepoints);
 
     private bool Rasterise(int[] codepoints)
     {

@@ -14,7 +14,8 @@ namespace ParcelDash.Desktop.Window;
 /// few forms (defines after the version line), each draw with the cheapest that gives its picture: the sun and
 /// the sky lit per corner (<see cref="SunPerVertex"/>), the point-light loop only for a draw that a lamp reaches,
 /// the fog compiled in or out by the scene (<see cref="Variants"/>), the loop unrolled for the draw's count of
-/// lamps (<see cref="LampsUnrolled"/>); opaque draws are also written without blending (<see cref="OpaqueUnblended"/>).
+/// lamps (<see cref="LampsUnrolled"/>), the merged scenery that no lamp reaches with the sun's light it carries in
+/// its vertices (<see cref="BakedLight"/>); opaque draws are also written without blending (<see cref="OpaqueUnblended"/>).
 /// A form is compiled the first time a draw needs it; the files as they stand (no define) are compiled at load,
 /// which checks them and is the fall-back.
 /// </para>
@@ -29,8 +30,14 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The lamp count of the form that loops over the pointCount uniform.</summary>
     internal const int Loop = -1;
 
+    /// <summary>
+    /// The vertices a form reads: placed by the draw's matrices, or merged scenery's, in the world with the sun's and
+    /// the sky's light baked in (<see cref="SunLight"/>).
+    /// </summary>
+    internal const int Placed = 0, Baked = 1;
+
     /// <summary>The slots of the forms: <see cref="IndexOf"/>.</summary>
-    internal const int Slots = 36;
+    internal const int Slots = 72;
 
     private readonly GameLog _log;
     private readonly string _vertexCode = "", _fragmentCode = "";
@@ -41,8 +48,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly LitProgram? _plain;
     private LitProgram? _current;
 
-    private Vector3 _lightDirection, _lightColor, _eye, _fogColor;
-    private float _ambient, _fogDistance;
+    private SunLight _light;
+    private Vector3 _eye, _fogColor;
+    private float _fogDistance;
     private int _sceneStamp, _sceneCount, _compiledInScene = -1;
     private bool _blending = true;
 
@@ -107,15 +115,18 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Each mesh drawn with only the point lights that reach it (on by default; off, every draw gets every light of the frame, which the benchmarks show changes no pixel).</summary>
     public bool LightsPerDraw { get; set; } = true;
 
+    /// <summary>
+    /// Merged scenery built with the sun's and the sky's light in its vertices (<see cref="SunLight"/>) drawn, where no
+    /// lamp reaches it, by a form that passes that colour on instead of working it out (on by default).
+    /// </summary>
+    public bool BakedLight { get; set; } = true;
+
     /// <summary>Sets the light, ambient and fog of the scene and the eye position for this frame.</summary>
     public void SetScene(SceneSettings settings, Vector3 eye)
     {
         if (!IsLoaded) return;
-        _lightDirection = settings.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(settings.LightDirection) : -Vector3.UnitY;
-        var light = settings.LightColor;
+        _light = SunLight.Of(settings);
         var fog = settings.Background;
-        _lightColor = new Vector3(light.R, light.G, light.B) / 255f;
-        _ambient = Math.Clamp(settings.Ambient, 0f, 1f);
         _eye = eye;
         _fogColor = new Vector3(fog.R, fog.G, fog.B) / 255f;
         _fogDistance = Math.Max(0f, settings.FogDistance);
@@ -152,7 +163,8 @@ internal sealed unsafe class LitShader : IDisposable
     /// none or one, and with <see cref="Variants"/> those reached by none skip the loop). Returns the shader to
     /// draw with.
     /// </summary>
-    public Shader Prepare(in Matrix4x4 transform, bool unlit, bool seeThrough)
+    /// <param name="vertices"><see cref="Baked"/> for a merged mesh that carries its light (<see cref="SunLight.IsBaked"/>): drawn by the baked form where no lamp reaches it.</param>
+    public Shader Prepare(in Matrix4x4 transform, bool unlit, bool seeThrough, int vertices = Placed)
     {
         if (!IsLoaded) return Shader;
         int reaching = 0;
@@ -178,7 +190,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
         int lamps = !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
-        var program = Program(SunPerVertex, lamps, fog);
+        if (!(BakedLight && SunPerVertex && lamps == 0)) vertices = Placed;
+        var program = Program(SunPerVertex, lamps, fog, vertices);
         _current = program;
         if (program.SceneStamp != _sceneStamp) SendScene(program);
         float unlitValue = unlit ? 1f : 0f;
@@ -224,9 +237,9 @@ internal sealed unsafe class LitShader : IDisposable
         program.SceneStamp = _sceneStamp;
         program.SentUnlit = -1f;
         program.SentLights = -1;
-        Set(program, program.LightDirection, _lightDirection, ShaderUniformDataType.Vec3);
-        Set(program, program.LightColor, _lightColor, ShaderUniformDataType.Vec3);
-        Set(program, program.Ambient, _ambient, ShaderUniformDataType.Float);
+        Set(program, program.LightDirection, _light.Direction, ShaderUniformDataType.Vec3);
+        Set(program, program.LightColor, _light.Color, ShaderUniformDataType.Vec3);
+        Set(program, program.Ambient, _light.Ambient, ShaderUniformDataType.Float);
         Set(program, program.ViewPosition, _eye, ShaderUniformDataType.Vec3);
         Set(program, program.FogColor, _fogColor, ShaderUniformDataType.Vec3);
         Set(program, program.FogDistance, _fogDistance, ShaderUniformDataType.Float);
@@ -264,42 +277,48 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The slot of a form: <paramref name="lamps"/> is <see cref="Loop"/>, 0 (no loop) or 1, 2, 4, 8 (unrolled).</summary>
-    internal static int IndexOf(bool sunPerVertex, int lamps, int fog) =>
-        ((sunPerVertex ? 6 : 0) + (lamps switch { 0 => 0, Loop => 1, 1 => 2, 2 => 3, 4 => 4, _ => 5 })) * 3 + fog;
+    internal static int IndexOf(bool sunPerVertex, int lamps, int fog, int vertices = Placed) =>
+        ((vertices * 2 + (sunPerVertex ? 1 : 0)) * 6 + (lamps switch { 0 => 0, Loop => 1, 1 => 2, 2 => 3, 4 => 4, _ => 5 })) * 3 + fog;
 
     private static int Bucket(int count) => count <= 1 ? 1 : count <= 2 ? 2 : count <= 4 ? 4 : 8;
 
     private static int BitCount(int bits) => System.Numerics.BitOperations.PopCount((uint)bits);
 
     /// <summary>The form asked for, compiled on first use; the files as they stand where it will not compile.</summary>
-    private LitProgram Program(bool sunPerVertex, int lamps, int fog)
+    private LitProgram Program(bool sunPerVertex, int lamps, int fog, int vertices)
     {
-        int index = IndexOf(sunPerVertex, lamps, fog);
+        int index = IndexOf(sunPerVertex, lamps, fog, vertices);
         if (_programs[index] is { } made) return made;
-        if (_failed[index]) return _plain!;
+        if (_failed[index]) return vertices == Baked ? Program(sunPerVertex, lamps, fog, Placed) : _plain!;
         // The software driver compiles a form the first time it draws with it (tens of milliseconds each where its
-        // own cache on disk lacks it): a second new lamp form in one frame waits for a later frame, its draws lit
+        // own cache on disk lacks it): a second new lamp or baked form in one frame waits for a later frame, its draws lit
         // meanwhile by a compiled form that gives the same picture.
-        if (_compiledInScene == _sceneCount && StandIn(_compiled, sunPerVertex, lamps, fog) is >= 0 and var standIn) return _programs[standIn]!;
+        if (_compiledInScene == _sceneCount && StandIn(_compiled, sunPerVertex, lamps, fog, vertices) is >= 0 and var standIn) return _programs[standIn]!;
+        // A baked form comes after the form for placed vertices of the same sun and fog, which stands in meanwhile:
+        // it draws the merged vertices (placed by identity matrices) from their normals and colours, the same
+        // picture but for rounding. So a frame compiles one form for both, and the merged scenery's form later.
+        if (vertices == Baked && !_compiled[IndexOf(sunPerVertex, lamps, fog)]) return Program(sunPerVertex, lamps, fog, Placed);
         _compiledInScene = _sceneCount;
-        var program = Compile(sunPerVertex, lamps, fog);
+        var program = Compile(sunPerVertex, lamps, fog, vertices);
         if (program is null)
         {
             _failed[index] = true;
-            _log.Warning($"shader: {VertexFile} and {FragmentFile} did not compile with {Defines(sunPerVertex, lamps, fog).Trim().Replace('\n', ' ')}; drawing with the plain form");
-            return _plain!;
+            _log.Warning($"shader: {VertexFile} and {FragmentFile} did not compile with {Defines(sunPerVertex, lamps, fog, vertices).Trim().Replace('\n', ' ')}; drawing with {(vertices == Baked ? "the form for placed vertices" : "the plain form")}");
+            return vertices == Baked ? Program(sunPerVertex, lamps, fog, Placed) : _plain!;
         }
         _compiled[index] = true;
         return _programs[index] = program;
     }
 
     /// <summary>
-    /// The slot of a compiled form that lights a draw exactly as the form with <paramref name="lamps"/> unrolled
-    /// would: one with more lamps unrolled (those past the draw's own are black) or the loop, of the same sun and
-    /// fog; -1 where there is none, or the form asked for has no lamps.
+    /// The slot of a compiled form that lights a draw as the form asked for would: for a baked form, the form for
+    /// placed vertices of the same sun and fog (which lights the merged vertices from their normals, the same but for
+    /// rounding); for a lamp form, exactly: one with more lamps unrolled (those past the draw's own are black) or the
+    /// loop, of the same sun and fog. -1 where there is none, or the form asked for has no lamps and is not baked.
     /// </summary>
-    internal static int StandIn(ReadOnlySpan<bool> compiled, bool sunPerVertex, int lamps, int fog)
+    internal static int StandIn(ReadOnlySpan<bool> compiled, bool sunPerVertex, int lamps, int fog, int vertices = Placed)
     {
+        if (vertices == Baked) return compiled[IndexOf(sunPerVertex, lamps, fog)] ? IndexOf(sunPerVertex, lamps, fog) : -1;
         if (lamps <= 0) return -1;
         for (int more = lamps * 2; more <= 8; more *= 2)
             if (compiled[IndexOf(sunPerVertex, more, fog)]) return IndexOf(sunPerVertex, more, fog);
@@ -307,17 +326,17 @@ internal sealed unsafe class LitShader : IDisposable
         return compiled[loop] ? loop : -1;
     }
 
-    private LitProgram? Compile(bool sunPerVertex, int lamps, int fog)
+    private LitProgram? Compile(bool sunPerVertex, int lamps, int fog, int vertices = Placed)
     {
-        string defines = Defines(sunPerVertex, lamps, fog);
+        string defines = Defines(sunPerVertex, lamps, fog, vertices);
         var shader = Raylib.LoadShaderFromMemory(WithDefines(_vertexCode, defines), WithDefines(_fragmentCode, defines));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return new LitProgram(shader, lamps);
     }
 
-    private static string Defines(bool sunPerVertex, int lamps, int fog) =>
+    private static string Defines(bool sunPerVertex, int lamps, int fog, int vertices) =>
         (sunPerVertex ? "#define SUN_PER_VERTEX\n" : "") + (lamps == 0 ? "#define NO_POINT_LIGHTS\n" : lamps > 0 ? $"#define LAMPS {lamps}\n" : "")
-        + (fog == FogOn ? "#define FOG_ON\n" : fog == FogOff ? "#define FOG_OFF\n" : "");
+        + (vertices == Baked ? "#define BAKED_LIGHT\n" : "") + (fog == FogOn ? "#define FOG_ON\n" : fog == FogOff ? "#define FOG_OFF\n" : "");
 
     /// <summary>The code with the defines after its first line (the version line, which must come first).</summary>
     private static string WithDefines(string code, string defines)

@@ -60,7 +60,7 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit)
     {
         var material = _material;
-        material.Shader = _shader.Prepare(bounds, unlit, seeThrough: false);
+        material.Shader = _shader.Prepare(bounds, unlit, seeThrough: false, SunLight.IsBaked(mesh) ? LitShader.Baked : LitShader.Placed);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
     }

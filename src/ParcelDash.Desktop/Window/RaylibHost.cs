@@ -64,20 +64,24 @@ public sealed class RaylibHost : IDisposable
     /// Opens the window, the audio device and the drawing resources; null, after one log line, when there is no
     /// display to open a window on.
     /// </summary>
+    /// <param name="remembered">The window's settings, asked for once the audio device and the glyph atlases have started.</param>
     /// <param name="maxFps">The frame-rate cap (0 for none) instead of vsync and the display's refresh.</param>
     /// <param name="msaa">The anti-aliasing for this run instead of the remembered one (not remembered).</param>
-    public static RaylibHost? Open(WindowSettings settings, ContentPaths content, GameLog log, int? maxFps = null, MsaaMode? msaa = null)
+    public static RaylibHost? Open(Func<WindowSettings> remembered, ContentPaths content, GameLog log, int? maxFps = null, MsaaMode? msaa = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The audio device and the glyph atlases get ready while the window opens.
         var audioDevice = RaylibAudioBackend.OpenDevice();
         var fontJobs = UiFonts.Prepare(content);
+        var settings = remembered();
         var mode = msaa ?? settings.Msaa;
         bool multisampled = (settings with { Msaa = mode }).WantsMsaa();
         var flags = ConfigFlags.ResizableWindow;
         if (maxFps is null) flags |= ConfigFlags.VSyncHint;
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        GlDriverPreload.Start(settings.Renderer);
+        StartupTimeline.Mark("window asked for");
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         StartupTimeline.Mark("window open");
         if (!Raylib.IsWindowReady())

@@ -94,6 +94,13 @@ internal sealed class SceneRenderer : IDisposable
         set => _shader.SunPerVertex = value;
     }
 
+    /// <summary>The merged scenery's light baked into its vertices, drawn where no lamp reaches it (<see cref="LitShader.BakedLight"/>; on by default).</summary>
+    public bool BakedLight
+    {
+        get => _shader.BakedLight;
+        set => _shader.BakedLight = value;
+    }
+
     /// <summary>The light loop and the fog compiled in only where needed (<see cref="LitShader.Variants"/>; on by default).</summary>
     public bool ShaderVariants
     {
@@ -147,7 +154,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetLights(_lights);
 
         var frustum = ViewOf(camera);
-        if (Merging) _batches.Update(engine, _meshes);
+        if (Merging) _batches.Update(engine, _meshes, SunLight.Of(settings));
         _colour.Reset();
         var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null, TilesNearLamps ? _meshes.Cube.VaoId : 0);
         _nearestFirst.Begin(eye);

@@ -19,6 +19,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<Chunk> _chunks = new();
     private readonly MeshBuilder _builder = new();
     private int _generation;
+    private SunLight _light;
 
     /// <summary>See <see cref="StillRenderers.Held"/>.</summary>
     public bool Held
@@ -45,9 +46,12 @@ internal sealed unsafe class StaticBatches : IDisposable
     public Chunk GetChunk(int i) => _chunks[i];
 
     /// <summary>Checks the merged renderers, merges those that have settled and lists the rest, for this frame's draws.</summary>
-    public void Update(Engine engine, PrimitiveMeshes meshes)
+    /// <param name="light">The scene's sun and sky, baked into the chunks' vertices: when it changes, every chunk is built again.</param>
+    public void Update(Engine engine, PrimitiveMeshes meshes, in SunLight light)
     {
         _still.Update(engine);
+        bool relight = light != _light;
+        _light = light;
         if (_still.Generation != _generation)
         {
             _generation = _still.Generation;
@@ -57,7 +61,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         while (_chunks.Count < _still.ChunkCount) _chunks.Add(new Chunk { Unlit = _still.IsUnlit(_chunks.Count) });
         for (int c = 0; c < _chunks.Count; c++)
         {
-            if (!_still.IsDirty(c)) continue;
+            if (!_still.IsDirty(c) && !relight) continue;
             Build(c, meshes);
             _still.MarkBuilt(c);
         }
@@ -101,7 +105,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             {
                 var unit = parts[k].Mesh;
                 if (!_builder.Fits(unit)) chunk.Add(_builder.Finish(), build);
-                _builder.Append(unit, parts[k].Transform, r.color, ref min, ref max);
+                _builder.Append(unit, parts[k].Transform, r.color, _light, chunk.Unlit, ref min, ref max);
                 if (round) widestRound = MathF.Max(widestRound, MathF.Sqrt(MeshDetail.WidestSquared(parts[k].Transform)));
             }
         }
@@ -116,8 +120,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
 
     /// <summary>
-    /// Gathers placed unit meshes into one mesh of world-space vertices with colours, in buffers kept from build to
-    /// build; the finished mesh gets native arrays of its own size, which Raylib frees with it.
+    /// Gathers placed unit meshes into one mesh of world-space vertices with colours, and each colour in the scene's
+    /// sun and sky (<see cref="SunLight"/>, in the tangents' buffer), in buffers kept from build to build; the finished
+    /// mesh gets native arrays of its own size, which Raylib frees with it (the baked colours only in the driver's buffer).
     /// </summary>
     private sealed class MeshBuilder
     {
@@ -125,6 +130,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         private readonly float[] _positions = new float[MostVertices * 3];
         private readonly float[] _normals = new float[MostVertices * 3];
         private readonly byte[] _colors = new byte[MostVertices * 4];
+        private readonly float[] _lit = new float[MostVertices * 4];
         private ushort[] _indices = new ushort[MostVertices * 2];
         private int _indexCount;
 
@@ -134,7 +140,7 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         public bool Fits(Mesh unit) => VertexCount + unit.VertexCount <= MostVertices;
 
-        public void Append(Mesh unit, in Matrix4x4 transform, Rgba color, ref Vector3 min, ref Vector3 max)
+        public void Append(Mesh unit, in Matrix4x4 transform, Rgba color, in SunLight light, bool unlit, ref Vector3 min, ref Vector3 max)
         {
             var normals = PlacedVertices.NormalMatrix(transform);
             int first = VertexCount;
@@ -145,6 +151,8 @@ internal sealed unsafe class StaticBatches : IDisposable
                 (_positions[v * 3], _positions[v * 3 + 1], _positions[v * 3 + 2]) = (p.X, p.Y, p.Z);
                 (_normals[v * 3], _normals[v * 3 + 1], _normals[v * 3 + 2]) = (n.X, n.Y, n.Z);
                 (_colors[v * 4], _colors[v * 4 + 1], _colors[v * 4 + 2], _colors[v * 4 + 3]) = (color.R, color.G, color.B, color.A);
+                var lit = light.Lit(color, n, unlit);
+                (_lit[v * 4], _lit[v * 4 + 1], _lit[v * 4 + 2], _lit[v * 4 + 3]) = (lit.X, lit.Y, lit.Z, 1f);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
@@ -162,8 +170,12 @@ internal sealed unsafe class StaticBatches : IDisposable
             mesh.Vertices = Copy(_positions, VertexCount * 3);
             mesh.Normals = Copy(_normals, VertexCount * 3);
             mesh.Colors = Copy(_colors, VertexCount * 4);
+            mesh.Tangents = Copy(_lit, VertexCount * 4);
             mesh.Indices = Copy(_indices, _indexCount);
             Raylib.UploadMesh(ref mesh, false);
+            // Only the driver reads the baked colours: its copy of them is enough.
+            Raylib.MemFree(mesh.Tangents);
+            mesh.Tangents = null;
             Clear();
             return mesh;
         }

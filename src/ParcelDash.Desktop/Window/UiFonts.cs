@@ -20,13 +20,13 @@ internal sealed unsafe class UiFonts : IDisposable
     private readonly Utf8Cache _utf8 = new();
     private readonly bool _regularLoaded, _boldLoaded;
 
+    /// <summary>Made by the first job to need it, off the window's thread.</summary>
+    private static readonly Lazy<int[]> CodepointList = new(Codepoints);
+
     /// <summary>Starts rasterising both faces on worker threads; hand the jobs to the constructor once the window is open.</summary>
-    public static (FontAtlasJob Regular, FontAtlasJob Bold) Prepare(ContentPaths content)
-    {
-        var codepoints = Codepoints();
-        return (FontAtlasJob.Start(content.FontPath(RegularFile), AtlasSize, codepoints),
-                FontAtlasJob.Start(content.FontPath(BoldFile), AtlasSize, codepoints));
-    }
+    public static (FontAtlasJob Regular, FontAtlasJob Bold) Prepare(ContentPaths content) =>
+        (FontAtlasJob.Start(content.FontPath(RegularFile), AtlasSize, CodepointList),
+         FontAtlasJob.Start(content.FontPath(BoldFile), AtlasSize, CodepointList));
 
     public UiFonts((FontAtlasJob Regular, FontAtlasJob Bold) jobs, GameLog log)
     {

@@ -33,9 +33,12 @@ internal sealed class TrafficWatch
     // the heading on the ground.
     private float[] _times = new float[64];
     private float[] _distances = new float[64];
-    private Vector3[] _centres = new Vector3[64];
-    private Vector3[] _headings = new Vector3[64];
     private Vector2[] _alongs = new Vector2[64];
+    // The places of each of the two looks (riding on, standing) as last sampled, with the path, its table and the
+    // distances they were sampled at: a rider who stands (waiting for a car) looks at the same distances frame after
+    // frame, and the path gives the same places for them.
+    private readonly LookSamples _rideSamples = new();
+    private readonly LookSamples _standSamples = new();
     // Each car as it stands this frame: left out (gone or switched off), on the line between its ends (a car
     // standing has both ends where it is), or braking and bound to no line; and whether it drives on a crossing.
     private CarState[] _state = new CarState[16];
@@ -100,8 +103,8 @@ internal sealed class TrafficWatch
         var path = vehicle.path;
         if (path is null || _cars.Count == 0) return true;
         Survey();
-        if (IsClear(path, vehicle.Distance, RideSpeed, LookAhead, rider)) return true;
-        return !IsClear(path, vehicle.Distance, 0f, StandStill, rider);
+        if (IsClear(path, vehicle.Distance, RideSpeed, LookAhead, rider, _rideSamples)) return true;
+        return !IsClear(path, vehicle.Distance, 0f, StandStill, rider, _standSamples);
     }
 
     /// <summary>Where each car stands this frame, for both looks.</summary>
@@ -132,12 +135,10 @@ internal sealed class TrafficWatch
         int size = _times.Length * 2;
         Array.Resize(ref _times, size);
         Array.Resize(ref _distances, size);
-        Array.Resize(ref _centres, size);
-        Array.Resize(ref _headings, size);
         Array.Resize(ref _alongs, size);
     }
 
-    private bool IsClear(SplinePath path, float distance, float speed, float seconds, RiderFootprint rider)
+    private bool IsClear(SplinePath path, float distance, float speed, float seconds, RiderFootprint rider, LookSamples samples)
     {
         float length = path.Length;
         // Where the rider will be, and the ground those places cover.
@@ -149,12 +150,14 @@ internal sealed class TrafficWatch
             _distances[steps] = MathF.Min(length, distance + speed * t);
             steps++;
         }
-        path.Sample(_distances.AsSpan(0, steps), _centres, _headings);
+        samples.Sample(path, _distances.AsSpan(0, steps));
+        var centres = samples.Centres;
+        var headings = samples.Headings;
         var low = new Vector2(float.MaxValue);
         var high = new Vector2(float.MinValue);
         for (int s = 0; s < steps; s++)
         {
-            var centre = _centres[s];
+            var centre = centres[s];
             low = Vector2.Min(low, new Vector2(centre.X, centre.Z));
             high = Vector2.Max(high, new Vector2(centre.X, centre.Z));
         }
@@ -181,9 +184,9 @@ internal sealed class TrafficWatch
         // at every moment, so what follows from his place alone is worked out once.
         for (int s = 0; s < steps; s++)
         {
-            var centre = _centres[s];
-            bool samePlace = s > 0 && SameBits(centre, _centres[s - 1]) && SameBits(_headings[s], _headings[s - 1]);
-            if (!samePlace) _alongs[s] = RiderFootprint.Along(_headings[s]);
+            var centre = centres[s];
+            bool samePlace = s > 0 && SameBits(centre, centres[s - 1]) && SameBits(headings[s], headings[s - 1]);
+            if (!samePlace) _alongs[s] = RiderFootprint.Along(headings[s]);
             else _alongs[s] = _alongs[s - 1];
             for (int n = 0; n < near; n++)
             {

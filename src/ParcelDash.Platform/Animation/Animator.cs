@@ -38,7 +38,7 @@ public sealed class Animator : Component
     {
         for (int i = 0; i < _count; i++)
         {
-            if (!string.Equals(_names[i], name, StringComparison.Ordinal)) continue;
+            if (!SameName(_names[i], name)) continue;
             _values[i] = value;
             return;
         }
@@ -55,9 +55,13 @@ public sealed class Animator : Component
     public bool GetBool(string name)
     {
         for (int i = 0; i < _count; i++)
-            if (string.Equals(_names[i], name, StringComparison.Ordinal)) return _values[i];
+            if (SameName(_names[i], name)) return _values[i];
         return false;
     }
+
+    // The callers pass the same string every frame (a constant or a field): the reference settles it without the
+    // library's comparison, a call from code compiled ahead.
+    private static bool SameName(string a, string b) => ReferenceEquals(a, b) || string.Equals(a, b, StringComparison.Ordinal);
 
     /// <summary>True while the motion is playing.</summary>
     public bool IsPlaying => GetBool(parameter);

@@ -15,6 +15,7 @@ public sealed class SplinePath : Component
     private Vector3[] _samples = Array.Empty<Vector3>();
     private Matrix4x4 _builtFor;
     private int _builtPointCount = -1;
+    private int _tableVersion;
 
     /// <summary>The points the path runs through, in order, in local units.</summary>
     public List<Vector3> points = new();
@@ -28,6 +29,19 @@ public sealed class SplinePath : Component
         {
             EnsureTable();
             return _lengths.Length == 0 ? 0f : _lengths[^1];
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the table of distances is worked out anew (new points, a move of the path, <see cref="Rebuild"/>):
+    /// while it stands, the same distances give the same places.
+    /// </summary>
+    public int TableVersion
+    {
+        get
+        {
+            EnsureTable();
+            return _tableVersion;
         }
     }
 
@@ -151,6 +165,7 @@ public sealed class SplinePath : Component
     {
         var world = Object.WorldMatrix;
         if (_builtPointCount == points.Count && world == _builtFor) return;
+        _tableVersion++;
         _builtFor = world;
         _builtPointCount = points.Count;
         int n = points.Count;

@@ -77,6 +77,11 @@ internal sealed class ColliderRecord
     private int _reshapes;
     private int _reshapesAtPass = -1;
     private Vector3 _scale;
+    // The turn from the shape's axes to the object's, the object's world rotation, and the bounds' half size, as
+    // last worked out.
+    private Quaternion _axisRotation = Quaternion.Identity;
+    private Quaternion _objectRotation;
+    private Vector3 _extent;
     private int _carrierPass = -1;
     private SceneObject? _carrier;
 
@@ -95,12 +100,18 @@ internal sealed class ColliderRecord
         // A changed field is a new shape even where the size comes out the same (a capsule turned to another axis).
         bool newInputs = inputs != _inputs;
         _inputs = inputs;
-        var shape = ColliderShape.Of(Collider, obj.LossyScale, out var axisRotation);
         var scale = obj.LossyScale;
+        // Most moves only carry the collider along: the same fields under the same scale make the same shape, the
+        // same object rotation the same turn, and the same shape so turned the same bounds, so those are kept.
+        bool sameShape = _hasVolume && !newInputs && SameBits(scale, _scale);
+        var shape = sameShape ? Shape : ColliderShape.Of(Collider, scale, out _axisRotation);
         if (!_hasVolume || newInputs || shape != Shape || center != _center || scale != _scale) _reshapes++;
         _scale = scale;
         var position = obj.TransformPoint(center);
-        var rotation = Quaternion.Normalize(obj.Rotation * axisRotation);
+        var objectRotation = obj.Rotation;
+        bool sameTurn = sameShape && SameBits(objectRotation, _objectRotation);
+        var rotation = sameTurn ? Rotation : Quaternion.Normalize(objectRotation * _axisRotation);
+        _objectRotation = objectRotation;
         if (!_hasVolume || shape != Shape || position != Position || rotation != Rotation) _volumeChanges++;
         _hasVolume = true;
         Shape = shape;
@@ -108,10 +119,21 @@ internal sealed class ColliderRecord
         Rotation = rotation;
         _placementVersion = version;
         _center = center;
-        var extent = Shape.BoundsExtent(Rotation);
-        Min = Position - extent;
-        Max = Position + extent;
+        if (!sameTurn) _extent = Shape.BoundsExtent(Rotation);
+        Min = Position - _extent;
+        Max = Position + _extent;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>At the overlap pass, after <see cref="RefreshVolume"/>: works out <see cref="Moved"/> since the pass before.</summary>
     public void BeginPass()

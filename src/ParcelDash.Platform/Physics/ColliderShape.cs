@@ -48,6 +48,16 @@ internal readonly record struct ColliderShape(ShapeKind Kind, Vector3 HalfExtent
         }
     }
 
+    // Equal as the generated equality has it (NaN equal to NaN, 0 to -0), without its comparers, which the overlap
+    // pass paid for at every collider it worked out again.
+    public bool Equals(ColliderShape other) =>
+        Kind == other.Kind && Same(HalfExtents.X, other.HalfExtents.X) && Same(HalfExtents.Y, other.HalfExtents.Y)
+        && Same(HalfExtents.Z, other.HalfExtents.Z) && Same(Radius, other.Radius) && Same(HalfLength, other.HalfLength);
+
+    public override int GetHashCode() => HashCode.Combine(Kind, HalfExtents, Radius, HalfLength);
+
+    private static bool Same(float x, float y) => x == y || (float.IsNaN(x) && float.IsNaN(y));
+
     public float Volume => Kind switch
     {
         ShapeKind.Box => 8f * HalfExtents.X * HalfExtents.Y * HalfExtents.Z,

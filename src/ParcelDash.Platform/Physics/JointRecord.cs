@@ -27,6 +27,12 @@ internal sealed class JointRecord
 
     public BodyRecord? Connected { get; private set; }
 
+    /// <summary>The registered body on the joint's object or its nearest ancestor, as last looked up.</summary>
+    public BodyRecord? OwnBody { get; set; }
+
+    /// <summary>The physics world's hierarchy count when <see cref="OwnBody"/> was looked up; -1 to look it up again.</summary>
+    public int OwnBodyAtVersion { get; set; } = -1;
+
     public bool IsBuilt => _socket is not null;
 
     /// <summary>Set while this step's joints are prepared: the constraints are made anew from the current poses.</summary>

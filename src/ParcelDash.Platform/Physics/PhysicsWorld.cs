@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -130,6 +131,7 @@ public sealed class PhysicsWorld : IDisposable
         var record = joint.Record ??= new JointRecord(joint, _nextJointId++);
         if (record.Registered) return;
         record.Registered = true;
+        record.OwnBodyAtVersion = -1;
         _joints.Add(record);
     }
 
@@ -208,37 +210,40 @@ public sealed class PhysicsWorld : IDisposable
         _world.Gravity = Gravity.ToJitter();
         SyncColliders();
         SortBodies();
-        for (int i = 0; i < _bodies.Count; i++)
+        // The list of bodies stands still from here to the overlap pass; its span is read without the list's
+        // indexer, which is a call into the library from code compiled ahead.
+        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        for (int i = 0; i < bodies.Length; i++)
         {
-            var body = _bodies[i];
+            var body = bodies[i];
             if (body.ShapesDirty) body.RebuildShapes();
             body.ApplySettings();
         }
-        PrepareJoints();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].UpdateParking();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PlaceFromObject(dt);
+        PrepareJoints(bodies);
+        for (int i = 0; i < bodies.Length; i++) bodies[i].UpdateParking();
+        for (int i = 0; i < bodies.Length; i++) bodies[i].PlaceFromObject(dt);
         BuildJoints();
 
         // With nothing but static and parked bodies the simulation has nothing to move or to collide: no step.
-        if (AnythingToSimulate())
+        if (AnythingToSimulate(bodies))
         {
             int substeps = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
             float h = dt / substeps;
-            for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDamping(h);
+            for (int i = 0; i < bodies.Length; i++) bodies[i].ApplyDamping(h);
             for (int i = 0; i < substeps; i++) _world.Step(h, false);
         }
 
         // Sorted by depth: a parent's new placement is in before its children's are written.
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
+        for (int i = 0; i < bodies.Length; i++) bodies[i].WriteBack();
 
         ReportOverlaps();
     }
 
-    private bool AnythingToSimulate()
+    private static bool AnythingToSimulate(ReadOnlySpan<BodyRecord> bodies)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Length; i++)
         {
-            var body = _bodies[i];
+            var body = bodies[i];
             if (body.Kind != BodyKind.Static && !body.Parked) return true;
         }
         return false;
@@ -247,9 +252,11 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Attaches every collider to the body it moves with now and keeps the simulated shapes in line with it.</summary>
     private void SyncColliders()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        // Colliders are neither added nor removed here (bodies are, for solid colliders without one).
+        var colliders = CollectionsMarshal.AsSpan(_colliders);
+        for (int i = 0; i < colliders.Length; i++)
         {
-            var record = _colliders[i];
+            var record = colliders[i];
             if (record.AttachedAtVersion != _treeVersion)
             {
                 record.Attached = FindBody(record.Collider.Object);
@@ -364,14 +371,20 @@ public sealed class PhysicsWorld : IDisposable
     /// Decides which joints are made anew this step: new ones, ones whose bodies changed, and ones that come to life
     /// because a body turned dynamic (a ragdoll switched on); their non-dynamic bodies are placed exactly first.
     /// </summary>
-    private void PrepareJoints()
+    private void PrepareJoints(ReadOnlySpan<BodyRecord> bodies)
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Engaged = false;
+        for (int i = 0; i < bodies.Length; i++) bodies[i].Engaged = false;
         for (int i = 0; i < _joints.Count; i++)
         {
             var joint = _joints[i];
             joint.NeedsBuild = false;
-            var body = FindBody(joint.Joint.Object);
+            // The body a joint's object hangs on changes only with what changes a collider's (see SyncColliders).
+            if (joint.OwnBodyAtVersion != _treeVersion)
+            {
+                joint.OwnBody = FindBody(joint.Joint.Object);
+                joint.OwnBodyAtVersion = _treeVersion;
+            }
+            var body = joint.OwnBody;
             var connected = joint.Joint.connectedBody?.Record is { Registered: true } c ? c : null;
             if (body is null || connected is null || body == connected)
             {

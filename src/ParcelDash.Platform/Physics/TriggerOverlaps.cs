@@ -25,6 +25,12 @@ internal sealed class TriggerOverlaps
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
     private bool[] _moved = new bool[64];
+    // The pairs found, their keys and where each goes in key order, for the sort.
+    private readonly long[] _keys = new long[SortedInline];
+    private readonly int[] _order = new int[SortedInline];
+
+    /// <summary>Most pairs sorted by the insertion sort; more go to the library's sort.</summary>
+    private const int SortedInline = 64;
 
     public int Count => _current.Count;
 
@@ -54,10 +60,13 @@ internal sealed class TriggerOverlaps
     /// <summary>Tests every pair afresh and appends the pairs that stopped overlapping (leaves first) and those that started.</summary>
     public void Update(List<TriggerEvent> events)
     {
-        for (int i = 0; i < _sweep.Count; i++)
+        // The sweep's list is read through its span: the list's indexer is a call into the library from code
+        // compiled ahead, and these loops make a few hundred of them a pass.
+        var sweep = CollectionsMarshal.AsSpan(_sweep);
+        for (int i = 0; i < sweep.Length; i++)
         {
-            _sweep[i].RefreshVolume();
-            _sweep[i].BeginPass();
+            sweep[i].RefreshVolume();
+            sweep[i].BeginPass();
         }
         _axis = WidestAxis();
         SortAlongAxis();
@@ -73,28 +82,52 @@ internal sealed class TriggerOverlaps
     }
 
     /// <summary>
-    /// Keys are unique, so any sort gives the one order. A frame finds a few dozen pairs: an insertion sort with the
-    /// key compared inline beats the library's sort, which calls its comparer through a delegate.
+    /// Keys are unique, so any sort gives the one order. A frame finds a few dozen pairs: an insertion sort of their
+    /// keys (beside their places) beats the library's sort, which calls its comparer through a delegate; then each
+    /// pair is moved once to its place, where the sort moved the pairs themselves, with their references, step by
+    /// step.
     /// </summary>
-    private static void SortByKey(Span<OverlapPair> pairs)
+    private void SortByKey(Span<OverlapPair> pairs)
     {
-        if (pairs.Length > 64)
+        if (pairs.Length > SortedInline)
         {
             // A cached comparison: a span sorted with an IComparer boxes it and wraps it in a new delegate, every call.
             pairs.Sort(ByKey);
             return;
         }
-        for (int i = 1; i < pairs.Length; i++)
+        var keys = _keys;
+        var order = _order;
+        for (int i = 0; i < pairs.Length; i++)
         {
-            var item = pairs[i];
-            long key = item.Key;
+            long key = pairs[i].Key;
             int j = i - 1;
-            while (j >= 0 && pairs[j].Key > key)
+            while (j >= 0 && keys[j] > key)
             {
-                pairs[j + 1] = pairs[j];
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            pairs[j + 1] = item;
+            keys[j + 1] = key;
+            order[j + 1] = i;
+        }
+        // The place i takes the pair at order[i]: each cycle of the permutation is followed once.
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            if (order[i] == i) continue;
+            var first = pairs[i];
+            int at = i;
+            while (true)
+            {
+                int from = order[at];
+                order[at] = at;
+                if (from == i)
+                {
+                    pairs[at] = first;
+                    break;
+                }
+                pairs[at] = pairs[from];
+                at = from;
+            }
         }
     }
 
@@ -118,13 +151,14 @@ internal sealed class TriggerOverlaps
 
     private int WidestAxis()
     {
-        if (_sweep.Count == 0) return _axis;
-        var low = _sweep[0].Min;
-        var high = _sweep[0].Min;
-        for (int i = 1; i < _sweep.Count; i++)
+        var sweep = CollectionsMarshal.AsSpan(_sweep);
+        if (sweep.Length == 0) return _axis;
+        var low = sweep[0].Min;
+        var high = sweep[0].Min;
+        for (int i = 1; i < sweep.Length; i++)
         {
-            low = Vector3.Min(low, _sweep[i].Min);
-            high = Vector3.Max(high, _sweep[i].Min);
+            low = Vector3.Min(low, sweep[i].Min);
+            high = Vector3.Max(high, sweep[i].Min);
         }
         var spread = high - low;
         return spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
@@ -133,23 +167,25 @@ internal sealed class TriggerOverlaps
     // Insertion sort: the order barely changes from frame to frame, so this is close to one pass.
     private void SortAlongAxis()
     {
-        for (int i = 1; i < _sweep.Count; i++)
+        var sweep = CollectionsMarshal.AsSpan(_sweep);
+        int axis = _axis;
+        for (int i = 1; i < sweep.Length; i++)
         {
-            var item = _sweep[i];
+            var item = sweep[i];
+            // Before another when lower along the axis, or as low and registered first.
+            float along = Along(item.Min, axis);
+            int id = item.Id;
             int j = i - 1;
-            while (j >= 0 && Before(item, _sweep[j]))
+            while (j >= 0)
             {
-                _sweep[j + 1] = _sweep[j];
+                var other = sweep[j];
+                float otherAlong = Along(other.Min, axis);
+                if (!(along < otherAlong || (along == otherAlong && id < other.Id))) break;
+                sweep[j + 1] = other;
                 j--;
             }
-            _sweep[j + 1] = item;
+            sweep[j + 1] = item;
         }
-    }
-
-    private bool Before(ColliderRecord x, ColliderRecord y)
-    {
-        float a = Along(x.Min, _axis), b = Along(y.Min, _axis);
-        return a < b || (a == b && x.Id < y.Id);
     }
 
     /// <summary>One coordinate of a point; the vector's own indexer is a call, which this loop should not pay for.</summary>
@@ -166,7 +202,8 @@ internal sealed class TriggerOverlaps
             if (!pair.A.Moved && !pair.B.Moved) _found.Add(pair);
         }
 
-        int count = _sweep.Count;
+        var sweep = CollectionsMarshal.AsSpan(_sweep);
+        int count = sweep.Length;
         if (_low.Length < count)
         {
             _low = new float[count * 2];
@@ -177,7 +214,7 @@ internal sealed class TriggerOverlaps
         }
         for (int i = 0; i < count; i++)
         {
-            var record = _sweep[i];
+            var record = sweep[i];
             _min[i] = record.Min;
             _max[i] = record.Max;
             _low[i] = Along(record.Min, _axis);
@@ -197,8 +234,8 @@ internal sealed class TriggerOverlaps
                 var otherMin = _min[j];
                 var otherMax = _max[j];
                 if (otherMin.X > max.X || min.X > otherMax.X || otherMin.Y > max.Y || min.Y > otherMax.Y || otherMin.Z > max.Z || min.Z > otherMax.Z) continue;
-                var a = _sweep[i];
-                var b = _sweep[j];
+                var a = sweep[i];
+                var b = sweep[j];
                 if (!Qualifies(a, b)) continue;
                 var pair = OverlapPair.Of(a, b);
                 if (!ShapesOverlap(a, b, pair.Key)) continue;
@@ -231,9 +268,10 @@ internal sealed class TriggerOverlaps
 
     private bool ShapesOverlap(ColliderRecord a, ColliderRecord b, long key)
     {
-        // Two that touched at the last pass and have moved only together since (the parts of a figure joined at
-        // a shoulder, the boxes on the stack, carried along by the rider) still touch.
-        if (!a.Reshaped && !b.Reshaped && Contains(_current, key) && a.CarriedBy(Passes) is { } carrier && carrier == b.CarriedBy(Passes)) return true;
+        // Two that have moved only together since the last pass (the parts of a figure joined at a shoulder, the
+        // boxes on the stack, carried along by the rider) lie as they lay then: touching if they touched, apart if
+        // they were apart (the head and the torso, carried by the figure's bob).
+        if (!a.Reshaped && !b.Reshaped && a.CarriedBy(Passes) is { } carrier && carrier == b.CarriedBy(Passes)) return Contains(_current, key);
         // The clear cases in closed form; shapes on the point of touching go to the physics library's test.
         if (ShapeOverlap.TryDecide(a.Shape, a.Position, a.Rotation, b.Shape, b.Position, b.Rotation, out bool overlaps)) return overlaps;
         var shapeA = a.Shape;

@@ -3,7 +3,7 @@ using ParcelDash.Desktop.Window;
 namespace ParcelDash.EndToEnd.Tests.Window;
 
 /// <summary>
-/// Which compiled form of the lit shader lights a draw whose own lamp form waits for a later frame: only one
+/// Which compiled form of the lit shader lights a draw whose own lamp or baked form waits for a later frame: only one
 /// that gives the same picture, never one with fewer lamps, another fog or another sun.
 /// </summary>
 public sealed class LitFormsTests
@@ -35,6 +35,22 @@ public sealed class LitFormsTests
     public void A_waiting_lamp_form_is_stood_in_for_only_by_one_that_lights_the_same(string _, int lamps, (bool, int, int)[] compiled, (bool, int, int)? expected)
     {
         int standIn = LitShader.StandIn(Compiled(compiled), sunPerVertex: true, lamps, FogOn);
+        Assert.Equal(expected is var (sun, forms, fog) ? LitShader.IndexOf(sun, forms, fog) : -1, standIn);
+    }
+
+    public static TheoryData<string, (bool, int, int)[], (bool, int, int)?> BakedCases => new()
+    {
+        { "the form for placed vertices of its sun and fog", [(true, 0, FogOff), (true, 0, FogOn), (true, 8, FogOn)], (true, 0, FogOn) },
+        { "none of another fog", [(true, 0, FogOff), (false, Loop, FogBranched)], null },
+        { "none of another sun", [(false, 0, FogOn)], null },
+        { "none with lamps", [(true, 1, FogOn), (true, Loop, FogOn)], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BakedCases), DisableDiscoveryEnumeration = true)]
+    public void A_waiting_baked_form_is_stood_in_for_only_by_the_placed_form_of_its_sun_and_fog(string _, (bool, int, int)[] compiled, (bool, int, int)? expected)
+    {
+        int standIn = LitShader.StandIn(Compiled(compiled), sunPerVertex: true, lamps: 0, FogOn, LitShader.Baked);
         Assert.Equal(expected is var (sun, forms, fog) ? LitShader.IndexOf(sun, forms, fog) : -1, standIn);
     }
 

@@ -56,6 +56,56 @@ public sealed class WindowFaultTests : IClassFixture<XDisplay>
         Directory.Delete(Path.GetDirectoryName(game)!, true);
     }
 
+    /// <summary>
+    /// A window start reads the window's settings, the store and the content on worker threads while the window
+    /// opens: what they find wrong is still said once, in the game's log, and the start stops or plays on as it did.
+    /// </summary>
+    [RealWindowFact(InjectsInput = false)]
+    public void Damaged_window_settings_and_store_are_each_named_once_and_the_window_plays_on()
+    {
+        var data = GameProcess.NewTempFolder();
+        var settings = Path.Combine(data, "window.json");
+        var store = Path.Combine(data, "progress.db");
+        File.WriteAllText(settings, "{ \"width\": 540, \"height\": ");
+        File.WriteAllBytes(store, Enumerable.Repeat((byte)0x5A, 8192).ToArray());
+
+        using var run = GameProcess.RunToEnd(["--frames", "10"], _display.Name, dataDirectory: data);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var log = run.LogTexts();
+        var warning = Assert.Single(log, t => t.StartsWith("window settings: ", StringComparison.Ordinal));
+        Assert.StartsWith($"window settings: {settings} is damaged (", warning);
+        Assert.EndsWith("); using the defaults", warning);
+        var storeLine = Assert.Single(log, t => t.StartsWith("store: ", StringComparison.Ordinal));
+        Assert.StartsWith($"store: {store} is not a database", storeLine);
+        Assert.EndsWith("and started a fresh store", storeLine);
+        Assert.Contains(log, t => t.StartsWith("startup: first frame after ", StringComparison.Ordinal));
+        Directory.Delete(data, true);
+    }
+
+    [RealWindowFact(InjectsInput = false)]
+    public void A_broken_scene_file_stops_a_window_start_with_one_line_and_leaves_the_store_alone()
+    {
+        var game = RepoPaths.CopyOfGame();
+        var scene = Path.Combine(Path.GetDirectoryName(game)!, "content", "scenes", "level1.json");
+        var data = GameProcess.NewTempFolder();
+        using (var first = GameProcess.RunToEnd(["--frames", "10", "--scene", "1"], _display.Name, dataDirectory: data, gameAssembly: game))
+            Assert.True(first.ExitCode == 0, first.Describe());
+        var saved = StoreFile.Read(data);
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"objects\": [", "\"objects\": [ { \"name\": \"Half\", \"position\": [1, 2", StringComparison.Ordinal));
+        int linesBefore = File.ReadAllLines(Path.Combine(data, "game.log")).Length;
+
+        using var run = GameProcess.RunToEnd(["--frames", "10", "--scene", "1"], _display.Name, dataDirectory: data, gameAssembly: game);
+
+        Assert.Equal(1, run.ExitCode);
+        var error = Assert.Single(File.ReadAllLines(run.LogPath).Skip(linesBefore), l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Assert.StartsWith("content: scenes/level1.json: not valid JSON at line ", ParcelDash.Platform.Logging.GameLog.TextOf(error));
+        Assert.Equal(saved, StoreFile.Read(data));
+        Assert.DoesNotContain("   at ", run.StandardOutput + run.StandardError);
+        Directory.Delete(Path.GetDirectoryName(game)!, true);
+        Directory.Delete(data, true);
+    }
+
     [RealWindowFact(InjectsInput = false)]
     public void With_the_silent_device_there_is_no_audio_complaint()
     {

@@ -76,4 +76,27 @@ public sealed class PathFollowerTests
             Assert.Equal(path.DirectionAt(distances[i]), directions[i]);
         }
     }
+
+    [Fact]
+    public void The_table_version_stands_while_the_path_does_and_moves_with_each_change()
+    {
+        // Callers keep sampled places while the version stands: every change that makes new places must move it.
+        using var t = new TestEngine(new CodeSceneSource().Add("road", (_, _) => { }));
+        t.Engine.LoadSceneNow(0);
+        var pathObj = t.Engine.CreateObject("Path");
+        var path = pathObj.AddComponent<SplinePath>();
+        path.points.AddRange(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 20) });
+        int version = path.TableVersion;
+        Assert.Equal(version, path.TableVersion);
+
+        path.points.Add(new Vector3(5, 0, 30));
+        Assert.NotEqual(version, version = path.TableVersion);
+        pathObj.LocalPosition = new Vector3(1, 0, 0);
+        Assert.NotEqual(version, version = path.TableVersion);
+        path.points[1] = new Vector3(0, 0, 25);
+        path.Rebuild();
+        Assert.NotEqual(version, version = path.TableVersion);
+        t.Run(3);
+        Assert.Equal(version, path.TableVersion);
+    }
 }

@@ -65,6 +65,41 @@ public sealed class TriggerCarriedTogetherTests
         Assert.Equal([(1L, true, (Collider)forearmCollider), (10L, false, forearmCollider), (15L, true, forearmCollider)], log.Reports);
     }
 
+    [Theory]
+    [InlineData("elbow")]
+    [InlineData("forearm")]
+    [InlineData("nothing")]
+    public void Pair_apart_meets_the_frame_a_link_between_them_moves(string moved)
+    {
+        using var scene = new PhysicsScene();
+        var carrier = scene.Object("carrier", new Vector3(3f, 0.5f, -2f));
+        var arm = scene.Object("arm", Vector3.Zero, carrier);
+        arm.LocalPosition = Vector3.Zero;
+        Body(arm, kinematic: true);
+        Box(arm, Vector3.One, trigger: true);
+        var log = arm.AddComponent<TriggerRecorder>();
+        var elbow = scene.Object("elbow", Vector3.Zero, carrier);
+        elbow.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        var forearm = scene.Object("forearm", Vector3.Zero, elbow);
+        // A hair apart: the carried pair keeps the answer "apart" until a link between them moves.
+        forearm.LocalPosition = new Vector3(0.502f, 0f, 0f);
+        Body(forearm, kinematic: true);
+        var forearmCollider = Box(forearm, Vector3.One, trigger: true);
+
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            carrier.LocalPosition += new Vector3(0.37f, 0f, 0.11f);
+            carrier.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.09f);
+            var link = moved == "elbow" ? elbow : moved == "forearm" ? forearm : null;
+            if (link is not null && frame == 10) link.LocalPosition -= new Vector3(0.004f, 0f, 0f);
+            if (link is not null && frame == 15) link.LocalPosition += new Vector3(0.004f, 0f, 0f);
+            scene.Step();
+        }
+
+        if (moved == "nothing") Assert.Empty(log.Reports);
+        else Assert.Equal([(10L, true, (Collider)forearmCollider), (15L, false, forearmCollider)], log.Reports);
+    }
+
     [Fact]
     public void Turning_under_an_unevenly_scaled_parent_is_no_rigid_move()
     {
