@@ -42,7 +42,10 @@ internal sealed class ComponentBlueprint
         (assignment.Value.NeedsObjects ? _references : _values).Add(assignment);
     }
 
-    /// <summary>A copy for a template instance whose objects start <paramref name="offset"/> places further on.</summary>
+    /// <summary>
+    /// A copy for a template instance whose objects start <paramref name="offset"/> places further on. The values
+    /// point at no object, so the copy shares them; its lists are its own, for the instance's overrides.
+    /// </summary>
     public ComponentBlueprint Shifted(int offset) =>
-        new(Registration, Enabled, _values.ConvertAll(a => a.Shifted(offset)), _references.ConvertAll(a => a.Shifted(offset)));
+        new(Registration, Enabled, new List<FieldAssignment>(_values), _references.ConvertAll(a => a.Shifted(offset)));
 }

@@ -10,8 +10,10 @@ namespace ParcelDash.Platform.Content;
 /// <summary>
 /// Everything under content/: the scene list, the templates and the sound clips, read and checked at start-up,
 /// and where the host finds fonts, shaders and pictures. Each scene file is read and checked the first time it is
-/// needed, so the start does not grow with the number of levels. A broken file stops its load with one
-/// <see cref="ContentException"/> naming the file, the object path and the field, so nothing half-loaded runs.
+/// needed, so the start does not grow with the number of levels; a load reads the file of the scene after it on a
+/// worker thread meanwhile (<see cref="StartReadingAhead"/>), so the next load finds it read. A broken file stops
+/// its load with one <see cref="ContentException"/> naming the file, the object path and the field, so nothing
+/// half-loaded runs.
 /// Scenes and template copies are then built from the checked blueprints, fresh each time.
 /// </summary>
 public sealed class ContentLibrary : ISceneSource
@@ -24,11 +26,14 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, ContentTemplate> _templates;
     private readonly Dictionary<string, AudioClip> _clips;
     private readonly AssetFolders _assets;
+    private readonly GameLog _log;
+    private readonly Dictionary<string, SceneReadAhead> _readingAhead = new(StringComparer.Ordinal);
 
     private ContentLibrary(string root, List<string> sceneFiles, ContentParser parser, Dictionary<string, ContentTemplate> templates,
-        Dictionary<string, AudioClip> clips, AssetFolders assets)
+        Dictionary<string, AudioClip> clips, AssetFolders assets, GameLog log)
     {
         Root = root;
+        _log = log;
         _sceneFiles = sceneFiles;
         _parser = parser;
         _templates = templates;
@@ -60,7 +65,7 @@ public sealed class ContentLibrary : ISceneSource
 
         var files = ReadSceneList(root);
         WarnAboutUnlistedScenes(root, files, log);
-        return new ContentLibrary(root, files, parser, templates, clips, assets);
+        return new ContentLibrary(root, files, parser, templates, clips, assets, log);
     }
 
     /// <summary>
@@ -110,11 +115,31 @@ public sealed class ContentLibrary : ISceneSource
         for (int i = 0; i < _sceneFiles.Count; i++) Scene(i);
     }
 
+    /// <summary>
+    /// Starts reading scene <paramref name="index"/>'s file on a worker thread, unless it has been read or is being
+    /// read; the load that needs the scene takes it. Nothing for an index outside the list.
+    /// </summary>
+    public void StartReadingAhead(int index)
+    {
+        if (index < 0 || index >= _sceneFiles.Count) return;
+        var file = _sceneFiles[index];
+        if (_readScenes.ContainsKey(file) || _readingAhead.ContainsKey(file)) return;
+        _readingAhead[file] = new SceneReadAhead(file, _parser);
+    }
+
+    /// <summary>Waits for the reads begun by <see cref="StartReadingAhead"/>; each scene stays for the load that needs it.</summary>
+    public void FinishReadingAhead()
+    {
+        foreach (var ahead in _readingAhead.Values) ahead.Wait();
+    }
+
     /// <summary>The checked blueprint of scene <paramref name="index"/>; a file listed twice is read once.</summary>
     private SceneBlueprint Scene(int index)
     {
         var file = _sceneFiles[index];
-        if (!_readScenes.TryGetValue(file, out var scene)) _readScenes[file] = scene = _parser.ReadScene(file);
+        if (_readScenes.TryGetValue(file, out var scene)) return scene;
+        if (_readingAhead.Remove(file, out var ahead)) scene = ahead.Take(_log);
+        _readScenes[file] = scene ??= _parser.ReadScene(file);
         return scene;
     }
 

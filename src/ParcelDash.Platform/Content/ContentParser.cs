@@ -27,6 +27,9 @@ internal sealed class ContentParser
         _values = values;
     }
 
+    /// <summary>A parser of the same content whose warnings go to <paramref name="log"/>, for a read on another thread.</summary>
+    public ContentParser WithLog(GameLog log) => new(_root, _registry, _values.WithLog(log));
+
     // ---- files ------------------------------------------------------------------------------------
 
     public SceneBlueprint ReadScene(string file)

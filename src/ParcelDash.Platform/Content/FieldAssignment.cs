@@ -21,7 +21,11 @@ internal sealed class FieldAssignment
 
     public int Offset { get; }
 
-    public FieldAssignment Shifted(int by) => new(Member, Value, Where, Offset + by);
+    /// <summary>
+    /// The assignment for a copy whose objects start <paramref name="by"/> places further on. A value that points at
+    /// no object is the same in every copy, so its assignment is shared rather than made again for each one.
+    /// </summary>
+    public FieldAssignment Shifted(int by) => by == 0 || !Value.NeedsObjects ? this : new(Member, Value, Where, Offset + by);
 
     public void Apply(Component target, SceneObject[] objects)
     {

@@ -95,26 +95,35 @@ internal static class JsonFiles
     /// </summary>
     public static Dictionary<string, JsonElement> ReadObject(JsonElement json, ContentLocation where, params string[] allowed)
     {
+        RequireKind(json, JsonValueKind.Object, where, "an object");
+        // A key given twice is named before a key not allowed, wherever each stands. (A property's name is decoded
+        // anew each time it is asked for, so it is asked for once.)
         var keys = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-        foreach (var property in Members(json, where))
+        foreach (var property in json.EnumerateObject())
         {
-            if (Array.IndexOf(allowed, property.Name) < 0)
-                throw where.Member(property.Name).Error($"unknown key (expected {string.Join(", ", allowed)})");
-            keys[property.Name] = property.Value;
+            var name = property.Name;
+            if (!keys.TryAdd(name, property.Value)) throw where.Member(name).Error("given twice");
+        }
+        // Without removals a dictionary lists its keys in the order they were added: the file's.
+        foreach (var name in keys.Keys)
+        {
+            if (Array.IndexOf(allowed, name) < 0)
+                throw where.Member(name).Error($"unknown key (expected {string.Join(", ", allowed)})");
         }
         return keys;
     }
 
-    /// <summary>The members of an object in file order; a key given twice is an error.</summary>
-    public static List<JsonProperty> Members(JsonElement json, ContentLocation where)
+    /// <summary>The members of an object in file order, each name decoded once; a key given twice is an error.</summary>
+    public static List<(string Name, JsonElement Value)> Members(JsonElement json, ContentLocation where)
     {
         RequireKind(json, JsonValueKind.Object, where, "an object");
-        var members = new List<JsonProperty>();
+        var members = new List<(string Name, JsonElement Value)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
-            if (!seen.Add(property.Name)) throw where.Member(property.Name).Error("given twice");
-            members.Add(property);
+            var name = property.Name;
+            if (!seen.Add(name)) throw where.Member(name).Error("given twice");
+            members.Add((name, property.Value));
         }
         return members;
     }

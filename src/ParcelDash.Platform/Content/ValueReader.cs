@@ -28,6 +28,9 @@ internal sealed class ValueReader
         _log = log;
     }
 
+    /// <summary>A reader of the same content whose warnings go to <paramref name="log"/>.</summary>
+    public ValueReader WithLog(GameLog log) => new(_registry, _templates, _clips, _assets, log);
+
     /// <summary>Field <paramref name="key"/> of <paramref name="owner"/> set to <paramref name="json"/>; <paramref name="where"/> names the field.</summary>
     public FieldAssignment ReadField(Type owner, string key, JsonElement json, ContentLocation where, FileBlueprint file)
     {

@@ -142,7 +142,7 @@ public sealed partial class Engine
         _endOfFrameDestroys.Clear();
 
         int pending = Scenes.TakePending();
-        if (pending >= 0) ApplySceneLoad(pending);
+        if (pending >= 0) ApplySceneLoad(pending, readAhead: true);
         CompactLists();
     }
 
@@ -154,11 +154,18 @@ public sealed partial class Engine
             Log.Error($"scene load refused: index {index} is outside the scene list (0 to {Scenes.Count - 1})");
             return false;
         }
-        return ApplySceneLoad(index);
+        return ApplySceneLoad(index, readAhead: false);
     }
 
-    private bool ApplySceneLoad(int index)
+    /// <summary>
+    /// Loads scene <paramref name="index"/>. With <paramref name="readAhead"/> the scene after it in the list (the
+    /// likeliest next) is read on a worker while this one is built, and waited for before the collection, so that
+    /// what the read leaves behind goes in this frame too. A host's first load does without, not to compete with the
+    /// window opening beside it.
+    /// </summary>
+    private bool ApplySceneLoad(int index, bool readAhead)
     {
+        if (readAhead) Scenes.Source.StartReadingAhead(index + 1);
         SceneContent content;
         try
         {
@@ -167,6 +174,7 @@ public sealed partial class Engine
         catch (ContentException ex)
         {
             Log.Error($"scene {index} ({Scenes.GetName(index)}) not loaded: {ex.Message}");
+            Scenes.Source.FinishReadingAhead();
             return false;
         }
 
@@ -192,6 +200,7 @@ public sealed partial class Engine
         CompactLists();
         _copiesAhead?.SceneStarts(index, this);
         if (_copiesAhead is not null) Physics.PlayBegins();
+        Scenes.Source.FinishReadingAhead();
         if (_collectOnSceneLoad) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         SceneLoaded?.Invoke(scene);
         return true;

@@ -180,6 +180,35 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_read_ahead_on_a_worker_loads_as_if_read_on_the_spot_and_a_broken_one_fails_as_ever()
+    {
+        _content.SceneList("home.json", "level1.json", "broken.json")
+            .Write("scenes/level1.json", """{ "scene": "Level 1", "objects": [ { "name": "Cart", "components": [ { "type": "Probe", "count": 3, "clip": "nope" } ] } ] }""")
+            .Write("scenes/broken.json", """{ "scene": "Broken", "objects": [ { "name": "A", "components": [ { "type": "Nothing" } ] } ] }""");
+        var library = ContentLibrary.Load(_content.Root, TempContent.NewRegistry(), new GameLog().AddSink(_content.LogLines));
+        using var engine = _content.StartEngine(library);
+        const string Warning = "scenes/level1.json, object \"Cart\", field \"Probe.clip\": no sound file for clip \"nope\" in sounds/; it plays nothing";
+
+        // Loading home again reads level 1 ahead; what that read logs waits for the load that takes the scene.
+        engine.Scenes.Load(0);
+        engine.Step(1.0 / 60);
+        Assert.DoesNotContain(Warning, _content.LogLines.Texts);
+
+        engine.Scenes.Load(1);
+        engine.Step(1.0 / 60);
+        Assert.Equal("Level 1", engine.ActiveScene!.Name);
+        Assert.Equal(3, engine.ActiveScene.Find("Cart")!.GetComponent<Probe>()!.count);
+        Assert.Single(_content.LogLines.Texts, Warning);
+
+        // The broken file was read ahead by that load, and fails at its own load with the error a read on the spot gives.
+        engine.Scenes.Load(2);
+        engine.Step(1.0 / 60);
+        Assert.Equal("Level 1", engine.ActiveScene!.Name);
+        Assert.Contains(_content.LogLines.Texts, line => line.StartsWith(
+            "scene 2 (broken.json) not loaded: scenes/broken.json, object \"A\", field \"components[0].type\": ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_file_saved_with_a_byte_order_mark_loads()
     {
         File.WriteAllText(Path.Combine(_content.Root, "scenes", "home.json"), """{ "scene": "Home", "objects": [] }""", new System.Text.UTF8Encoding(true));
