@@ -37,8 +37,8 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     /// <summary>
     /// Each class of a chunk's round parts by width takes its own build (<see cref="Chunk.Classes"/>; on by
-    /// default); off, every round part of a chunk takes the build of its widest round mesh.
-    /// Set, it has every chunk built again on the next update (off, a chunk keeps only the sets of one build for all).
+    /// default); off, every round part of a chunk takes the build of its widest round mesh. Changing it has every
+    /// chunk built again on the next update: off, a chunk keeps only the sets of one build for all its parts.
     /// </summary>
     public bool ByWidthClass
     {
