@@ -295,10 +295,15 @@ public class FrameAgainstCubesBenchmark
             Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00} (issuing the draws {issue:0.00} ms, presenting {present:0.00} ms); {count.Draws} draws, {count.Vertices} vertices ({count.MergedVertices} of them merged), {count.Triangles} triangles");
             if (Picture == "round-classes")
             {
+                // The same frame drawn without the lever first: its chunks are built again as they were.
                 var without = new DrawCount();
+                _renderer.MergingHeld = true;
                 _renderer.RoundClasses = false;
+                Frame(DrawGameFrame);
                 _renderer.EmitDraws(_game.Engine, ref without);
                 _renderer.RoundClasses = true;
+                Frame(DrawGameFrame);
+                _renderer.MergingHeld = false;
                 Console.WriteLine($"// census {Size} {Picture} {level}: without the lever {without.Draws} draws, {without.Vertices} vertices, {without.Triangles} triangles");
             }
             var rounds = RoundShare.Of(_renderer, _game.Engine);
