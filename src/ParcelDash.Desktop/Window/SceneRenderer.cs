@@ -20,9 +20,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly NearestLights _lights = new();
     private readonly StaticBatches _batches = new();
-
-    /// <summary>The merged still scenery (for the benchmark's counts).</summary>
-    internal StaticBatches Batches => _batches;
     private readonly NearestFirst _nearestFirst = new();
     private readonly MovingBatches _moving = new();
     /// <summary>The lamps that matter are those around what the camera looks at, this far ahead of it.</summary>
@@ -41,6 +38,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public bool IsLit => _shader.IsLoaded;
+
+    /// <summary>The merged still scenery (for the benchmark's counts).</summary>
+    internal StaticBatches Batches => _batches;
 
     /// <summary>Leave out the meshes the camera cannot see (on by default; off shows that it changes no pixel).</summary>
     public bool Culling { get; set; } = true;
