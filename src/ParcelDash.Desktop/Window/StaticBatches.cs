@@ -259,13 +259,14 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         /// <summary>
         /// The chunk's round parts fall in this many classes by their width across (<see cref="MeshDetail.Across"/>):
-        /// over half the widest's, over a quarter, the rest. Each class may take its own build, chosen by its own
-        /// widest part, so that a large round mesh keeps only its own class whole.
+        /// over half the widest's, and the rest. Each class may take its own build, chosen by its own widest part, so
+        /// that a large round mesh keeps only its own class whole. (A third class, under a quarter, took 1 % more off
+        /// the triangles for a third more vertices kept.)
         /// </summary>
-        public const int Classes = 3;
+        public const int Classes = 2;
 
         /// <summary>Every way the classes may take a build: <see cref="RoundBuild"/> of class k in base-3 digit k.</summary>
-        public const int Combos = 27;
+        public const int Combos = 9;
 
         private readonly Mesh[][] _meshes = new Mesh[Combos][];
         private readonly int[] _counts = new int[Combos];
@@ -321,17 +322,17 @@ internal sealed unsafe class StaticBatches : IDisposable
             for (int i = 0; i < _rounds.Count; i++)
             {
                 var part = _rounds[i];
-                part.Class = part.Across > widestAcross * 0.5f ? 0 : part.Across > widestAcross * 0.25f ? 1 : 2;
+                part.Class = part.Across > widestAcross * 0.5f ? 0 : 1;
                 _classAcross[part.Class] = MathF.Max(_classAcross[part.Class], part.Across);
                 _rounds[i] = part;
             }
         }
 
         /// <summary>The build class <paramref name="k"/> takes in <paramref name="combo"/>.</summary>
-        public static RoundBuild BuildOf(int combo, int k) => (RoundBuild)(k switch { 0 => combo % 3, 1 => combo / 3 % 3, _ => combo / 9 });
+        public static RoundBuild BuildOf(int combo, int k) => (RoundBuild)(k == 0 ? combo % 3 : combo / 3);
 
         /// <summary>The combination in which every class takes <paramref name="build"/>.</summary>
-        public static int Uniform(RoundBuild build) => (int)build * 13;
+        public static int Uniform(RoundBuild build) => (int)build * 4;
 
         /// <summary>
         /// True for the combinations a draw may ask for: each class no finer than a wider one's, and a class without
@@ -346,9 +347,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 var build = BuildOf(combo, k);
                 var wider = BuildOf(combo, k - 1);
                 if (_classAcross[k] == 0f ? build != wider : build < wider) return false;
-                // The first class holds the widest part and every other class is under half as wide: where the first
-                // takes the middle build (12 to 24 pixels), the others span under 12 and are coarse. A set never
-                // asked for is not built (were it asked for, the whole set would stand in).
+                // The first class holds the widest part and the other is under half as wide: where the first takes
+                // the middle build (12 to 24 pixels), the other spans under 12 and is coarse. A set never asked for
+                // is not built (were it asked for, the whole set would stand in).
                 if (_classAcross[k] > 0f && build == RoundBuild.Middle && BuildOf(combo, 0) == RoundBuild.Middle) return false;
             }
             return true;

@@ -10,8 +10,8 @@ public sealed class ChunkRoundClassesTests
     public void A_round_part_is_never_drawn_coarser_than_alone_and_a_small_one_turns_coarse_beside_a_large_one()
     {
         var chunk = new StaticBatches.Chunk();
-        // A tree top 3 across, a lamp's globe, a bollard thin but tall (a cylinder counts its width across), a
-        // middling bush: the classes over half, over a quarter and under a quarter of the widest across.
+        // A tree top 3 across, then under half its width across: a lamp's globe, a bollard thin but tall (a
+        // cylinder counts its width across), a middling bush.
         chunk.AddRound(new StaticBatches.RoundPart(new(0, 2, 0), widest: 3f, across: 3f));
         chunk.AddRound(new StaticBatches.RoundPart(new(4, 3, 0), widest: 0.6f, across: 0.6f));
         chunk.AddRound(new StaticBatches.RoundPart(new(-4, 0.6f, 2), widest: 1.2f, across: 0.2f));
