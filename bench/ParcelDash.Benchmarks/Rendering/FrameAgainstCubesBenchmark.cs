@@ -28,7 +28,8 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// meshes a dozen to two dozen pixels across, alone and in chunks, drawn from builds of 12 segments (<see cref="MeshDetail"/>), "lamp-chunks" with the still
 /// scenery a lamp reaches merged in smaller chunks (<see cref="StillRenderers.FinerNearLamps"/>), "ground-tiles" with the terrain drawn in pieces
 /// where the lamps shine (<see cref="LampTiles"/>), "baked-light" with the merged scenery's sun and sky light worked out
-/// when it is merged and passed on by the vertex stage (<see cref="LitShader.BakedLight"/>); "after" is the frame the
+/// when it is merged and passed on by the vertex stage (<see cref="LitShader.BakedLight"/>), "round-classes" with each class of a
+/// chunk's round parts by width drawn from its own build (<see cref="StaticBatches.ByWidthClass"/>); "after" is the frame the
 /// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
 /// before each frame.
 /// <para>
@@ -58,9 +59,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -101,7 +102,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex"), BakedLight = Has("baked-light") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex"), BakedLight = Has("baked-light"), RoundClasses = Has("round-classes") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -138,7 +139,16 @@ public class FrameAgainstCubesBenchmark
             _game.Load(_game.SceneIndexOf(level));
             _game.Step(LevelDrawBenchmark.PlayedFrames);
             // The game plays on while the renderer sees its first frames, as in the window: what stands still gets merged, what moves does not.
-            for (int i = 0; i < StillRenderers.SettleFrames + 2; i++) PlayAndDraw();
+            // The longest of them is the one that merges the chunks.
+            double mergingFrame = 0;
+            var settling = new Stopwatch();
+            for (int i = 0; i < StillRenderers.SettleFrames + 2; i++)
+            {
+                settling.Restart();
+                PlayAndDraw();
+                mergingFrame = Math.Max(mergingFrame, settling.Elapsed.TotalMilliseconds);
+            }
+            if (Has("merged")) Console.WriteLine($"// census {Size} {Picture} {level}: the frame that merges the chunks {mergingFrame:0.0} ms, the chunks keep {_renderer.Batches.BuiltVertices} vertices in all their builds");
             // The pictures compared below are of one frame drawn twice: nothing joins a chunk meanwhile.
             _renderer.MergingHeld = true;
             if (Has("lights-per-draw"))
@@ -233,6 +243,11 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.BakedLight = false; _renderer.Draw(_game.Engine); }, () => { _renderer.BakedLight = true; _renderer.Draw(_game.Engine); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: the light baked into the merged scenery changes {pixels} pixels, by at most {largest}");
             }
+            if (Has("round-classes"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.RoundClasses = false; _renderer.Draw(_game.Engine); }, () => { _renderer.RoundClasses = true; _renderer.Draw(_game.Engine); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: round parts in classes by width change {pixels} pixels, by at most {largest}");
+            }
             _renderer.MergingHeld = false;
             double cubes = Time(BareCubes.Draw), ours = Time(DrawGameFrame, _game.Step);
             double ratio = ours / cubes;
@@ -241,11 +256,11 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "lamp-chunks" or "ground-tiles" or "baked-light" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "lamp-chunks" or "ground-tiles" or "baked-light" or "round-classes" or "after" && unwelded is not null)
             {
                 (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall, unwelded.ColourByAttribute, unwelded.BatchMoving, unwelded.CullByBoxes) = (false, false, false, false, false, false);
                 (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex, unwelded.LampsUnrolled, unwelded.LampsByBox, unwelded.MiddleWhenMid) = (false, false, false, false, false, false);
-                (unwelded.FinerNearLamps, unwelded.TilesNearLamps, unwelded.BakedLight) = (false, false, false);
+                (unwelded.FinerNearLamps, unwelded.TilesNearLamps, unwelded.BakedLight, unwelded.RoundClasses) = (false, false, false, false);
                 Action<bool> lever = Picture switch
                 {
                     "merged" => on => _renderer.Merging = on,
@@ -263,6 +278,7 @@ public class FrameAgainstCubesBenchmark
                     "variants" => on => _renderer.ShaderVariants = on,
                     "sun-per-vertex" => on => _renderer.SunPerVertex = on,
                     "baked-light" => on => _renderer.BakedLight = on,
+                    "round-classes" => on => _renderer.RoundClasses = on,
                     _ => on => _drawing = on ? _renderer : unwelded,
                 };
                 var (without, with) = Turns(lever);
@@ -277,6 +293,22 @@ public class FrameAgainstCubesBenchmark
             var count = new DrawCount();
             _renderer.EmitDraws(_game.Engine, ref count);
             Console.WriteLine($"// census {Size} {Picture} {level}: frame {ours:0.00} ms, cubes {cubes:0.00} ms, ratio {ratio:0.00} (issuing the draws {issue:0.00} ms, presenting {present:0.00} ms); {count.Draws} draws, {count.Vertices} vertices ({count.MergedVertices} of them merged), {count.Triangles} triangles");
+            if (Picture == "round-classes")
+            {
+                // The same frame drawn without the lever first: its chunks are built again as they were.
+                var without = new DrawCount();
+                _renderer.MergingHeld = true;
+                _renderer.RoundClasses = false;
+                Frame(DrawGameFrame);
+                _renderer.EmitDraws(_game.Engine, ref without);
+                _renderer.RoundClasses = true;
+                Frame(DrawGameFrame);
+                _renderer.MergingHeld = false;
+                Console.WriteLine($"// census {Size} {Picture} {level}: without the lever {without.Draws} draws, {without.Vertices} vertices, {without.Triangles} triangles");
+            }
+            var rounds = RoundShare.Of(_renderer, _game.Engine);
+            if (rounds.Parts > 0)
+                Console.WriteLine($"// census {Size} {Picture} {level}: {rounds.Parts} round parts of chunks in view, {rounds.Drawn} triangles as drawn; each by its own width at the chunk's nearest point {rounds.OwnAtChunk}, at its own distance {rounds.OwnAtDistance}; in two classes {rounds.TwoClasses}; by width across, the chunk's widest {rounds.ByAcross}, each its own {rounds.ByAcrossOwn}");
         }
         ratios.Sort();
         double median = ratios.Count % 2 == 1 ? ratios[ratios.Count / 2] : (ratios[ratios.Count / 2 - 1] + ratios[ratios.Count / 2]) / 2;

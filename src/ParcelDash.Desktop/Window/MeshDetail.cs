@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParcelDash.Platform.Mathematics;
+using ParcelDash.Platform.Rendering;
 
 namespace ParcelDash.Desktop.Window;
 
@@ -106,6 +107,16 @@ internal readonly struct MeshDetail
         new Vector3(transform.M11, transform.M12, transform.M13).LengthSquared(),
         new Vector3(transform.M21, transform.M22, transform.M23).LengthSquared()),
         new Vector3(transform.M31, transform.M32, transform.M33).LengthSquared());
+
+    /// <summary>
+    /// The span that sets how far a round mesh's outline strays from the circle: a sphere's widest, a cylinder's or
+    /// cone's width across its axis (its height shows no facets).
+    /// </summary>
+    public static float Across(MeshShape shape, in Matrix4x4 transform) => shape == MeshShape.Sphere
+        ? MathF.Sqrt(WidestSquared(transform))
+        : MathF.Sqrt(MathF.Max(
+            new Vector3(transform.M11, transform.M12, transform.M13).LengthSquared(),
+            new Vector3(transform.M31, transform.M32, transform.M33).LengthSquared()));
 
     // widest · pixels per unit / distance < limit, squared on both sides.
     private RoundBuild Choose(float widestSquared, float distanceSquared)

@@ -25,11 +25,11 @@ internal static class SceneDraws
             {
                 var chunk = batches.GetChunk(c);
                 if (chunk.MeshCount == 0 || !view.Sees(chunk.Bounds)) continue;
-                var build = chunk.WidestRound > 0f ? detail.ChunkBuild(chunk.Bounds, chunk.WidestRound) : RoundBuild.Whole;
-                int meshCount = chunk.MeshCountOf(build);
+                int combo = chunk.ComboOf(detail, batches.ByWidthClass);
+                int meshCount = chunk.MeshCountOf(combo);
                 for (int m = 0; m < meshCount; m++)
                 {
-                    var mesh = chunk.GetMesh(build, m);
+                    var mesh = chunk.GetMesh(combo, m);
                     if (nearestFirst is not null) nearestFirst.AddMerged(mesh, chunk.Bounds, chunk.Unlit);
                     else sink.DrawMerged(mesh, chunk.Bounds, chunk.Unlit);
                 }

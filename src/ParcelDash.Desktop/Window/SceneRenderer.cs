@@ -39,6 +39,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public bool IsLit => _shader.IsLoaded;
 
+    /// <summary>The merged still scenery (for the benchmark's counts).</summary>
+    internal StaticBatches Batches => _batches;
+
     /// <summary>Leave out the meshes the camera cannot see (on by default; off shows that it changes no pixel).</summary>
     public bool Culling { get; set; } = true;
 
@@ -73,6 +76,13 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Round meshes a dozen to two dozen pixels across drawn from their middle builds (<see cref="MeshDetail"/>; on by default).</summary>
     public bool MiddleWhenMid { get; set; } = true;
+
+    /// <summary>Each class of a merged chunk's round parts by width drawn from its own build (<see cref="StaticBatches.ByWidthClass"/>; on by default).</summary>
+    public bool RoundClasses
+    {
+        get => _batches.ByWidthClass;
+        set => _batches.ByWidthClass = value;
+    }
 
     /// <summary>The small opaque meshes not merged drawn in a few batches a frame (<see cref="MovingBatches"/>; on by default).</summary>
     public bool BatchMoving { get; set; } = true;
@@ -270,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The round meshes' builds for the picture being drawn, which has the window's height.</summary>
-    private MeshDetail DetailOf(Camera camera) =>
+    internal MeshDetail DetailOf(Camera camera) =>
         CoarseWhenSmall ? MeshDetail.Of(camera.Object.Position, camera.fieldOfView, Raylib.GetRenderHeight(), MiddleWhenMid) : MeshDetail.Whole;
 
     private static (float Near, float Far) ClipPlanes(Camera camera) =>

@@ -35,6 +35,36 @@ internal sealed unsafe class StaticBatches : IDisposable
         set => _still.FinerNearLamps = value;
     }
 
+    /// <summary>
+    /// Each class of a chunk's round parts by width takes its own build (<see cref="Chunk.Classes"/>; on by
+    /// default); off, every round part of a chunk takes the build of its widest round mesh. Changing it has every
+    /// chunk built again on the next update: off, a chunk keeps only the sets of one build for all its parts.
+    /// </summary>
+    public bool ByWidthClass
+    {
+        get => _byWidthClass;
+        set
+        {
+            if (value == _byWidthClass) return;
+            _byWidthClass = value;
+            _rebuild = true;
+        }
+    }
+
+    private bool _byWidthClass = true;
+    private bool _rebuild;
+
+    /// <summary>The vertices of every chunk's every set of meshes.</summary>
+    public int BuiltVertices
+    {
+        get
+        {
+            int vertices = 0;
+            foreach (var chunk in _chunks) vertices += chunk.BuiltVertices;
+            return vertices;
+        }
+    }
+
     public int UnmergedCount => _still.UnmergedCount;
 
     /// <summary>The renderers of this frame not in a chunk, in the renderer list's order (see-through ones included).</summary>
@@ -46,11 +76,12 @@ internal sealed unsafe class StaticBatches : IDisposable
     public Chunk GetChunk(int i) => _chunks[i];
 
     /// <summary>Checks the merged renderers, merges those that have settled and lists the rest, for this frame's draws.</summary>
-    /// <param name="light">The scene's sun and sky, baked into the chunks' vertices: when it changes, every chunk is built again.</param>
+    /// <param name="light">The scene's sun and sky, baked into the chunks' vertices: when it changes (or <see cref="ByWidthClass"/> does), every chunk is built again.</param>
     public void Update(Engine engine, PrimitiveMeshes meshes, in SunLight light)
     {
         _still.Update(engine);
-        bool relight = light != _light;
+        bool relight = light != _light || _rebuild;
+        _rebuild = false;
         _light = light;
         if (_still.Generation != _generation)
         {
@@ -70,7 +101,8 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>
     /// The chunk's meshes made again from its members: world positions and normals, the renderers' colours. A
     /// chunk with round members is also made with their middle and coarse builds, drawn when the chunk is far
-    /// enough (<see cref="MeshDetail.ChunkBuild"/>).
+    /// enough (<see cref="MeshDetail.ChunkBuild"/>): one set for each way its classes of round parts by width
+    /// (<see cref="Chunk.Classes"/>) may take their builds, the narrower never finer than the wider.
     /// </summary>
     private void Build(int c, PrimitiveMeshes meshes)
     {
@@ -78,40 +110,60 @@ internal sealed unsafe class StaticBatches : IDisposable
         chunk.Unload();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        float widestRound = BuildOnce(c, meshes, RoundBuild.Whole, chunk, ref min, ref max);
-        if (widestRound > 0f)
+        chunk.ClearRounds();
+        BuildOnce(c, meshes, 0, chunk, ref min, ref max);
+        chunk.SortRounds();
+        if (chunk.RoundCount > 0)
         {
-            BuildOnce(c, meshes, RoundBuild.Middle, chunk, ref min, ref max);
-            BuildOnce(c, meshes, RoundBuild.Coarse, chunk, ref min, ref max);
+            for (int combo = 1; combo < Chunk.Combos; combo++)
+                if (chunk.Needs(combo, _byWidthClass)) BuildOnce(c, meshes, combo, chunk, ref min, ref max);
         }
-        chunk.WidestRound = widestRound;
         var size = Vector3.Max(max - min, new Vector3(1e-3f));
         chunk.Bounds = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
     }
 
-    /// <summary>One set of the chunk's meshes; returns the widest span of its round meshes (0 when it has none).</summary>
-    private float BuildOnce(int c, PrimitiveMeshes meshes, RoundBuild build, Chunk chunk, ref Vector3 min, ref Vector3 max)
+    /// <summary>
+    /// One set of the chunk's meshes, each round part in the build <paramref name="combo"/> gives its class (the
+    /// first set, every part whole, also notes the round parts).
+    /// </summary>
+    private void BuildOnce(int c, PrimitiveMeshes meshes, int combo, Chunk chunk, ref Vector3 min, ref Vector3 max)
     {
-        var detail = MeshDetail.All(build);
         Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
-        float widestRound = 0f;
+        int roundPart = 0;
         _builder.Clear();
         for (int m = 0; m < _still.MemberCount(c); m++)
         {
             var r = _still.GetMember(c, m);
-            int count = MeshPlacement.Place(r, meshes, parts, detail);
+            int count = MeshPlacement.Place(r, meshes, parts, MeshDetail.Whole);
             bool round = r.shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone or MeshShape.Capsule;
             for (int k = 0; k < count; k++)
             {
                 var unit = parts[k].Mesh;
-                if (!_builder.Fits(unit)) chunk.Add(_builder.Finish(), build);
+                if (round)
+                {
+                    var shape = PartShape(r.shape, k);
+                    if (combo == 0)
+                    {
+                        var transform = parts[k].Transform;
+                        chunk.AddRound(new RoundPart(transform.Translation, MathF.Sqrt(MeshDetail.WidestSquared(transform)), MeshDetail.Across(shape, transform))
+                        {
+                            Whole = unit.TriangleCount,
+                            Middle = meshes.For(shape, RoundBuild.Middle).TriangleCount,
+                            Coarse = meshes.For(shape, RoundBuild.Coarse).TriangleCount,
+                        });
+                    }
+                    else unit = meshes.For(shape, Chunk.BuildOf(combo, chunk.GetRound(roundPart).Class));
+                    roundPart++;
+                }
+                if (!_builder.Fits(unit)) chunk.Add(_builder.Finish(), combo);
                 _builder.Append(unit, parts[k].Transform, r.color, _light, chunk.Unlit, ref min, ref max);
-                if (round) widestRound = MathF.Max(widestRound, MathF.Sqrt(MeshDetail.WidestSquared(parts[k].Transform)));
             }
         }
-        if (_builder.VertexCount > 0) chunk.Add(_builder.Finish(), build);
-        return widestRound;
+        if (_builder.VertexCount > 0) chunk.Add(_builder.Finish(), combo);
     }
+
+    /// <summary>The shape of part <paramref name="k"/> of a renderer's placed meshes: a capsule is a cylinder, then two spheres.</summary>
+    private static MeshShape PartShape(MeshShape shape, int k) => shape != MeshShape.Capsule ? shape : k == 0 ? MeshShape.Cylinder : MeshShape.Sphere;
 
     public void Dispose()
     {
@@ -188,47 +240,168 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
     }
 
+    /// <summary>A round part of a chunk: its centre, its widest span and its span across its axis, its class, and its triangles in each build.</summary>
+    internal struct RoundPart(Vector3 centre, float widest, float across)
+    {
+        public Vector3 Centre = centre;
+        public float Widest = widest;
+        public float Across = across;
+
+        /// <summary>Its class by width across (<see cref="Chunk.Classes"/>): 0 for the widest.</summary>
+        public int Class;
+
+        public int Whole, Middle, Coarse;
+
+        public readonly int TrianglesOf(RoundBuild build) => build switch { RoundBuild.Coarse => Coarse, RoundBuild.Middle => Middle, _ => Whole };
+    }
+
     internal sealed class Chunk
     {
-        private const int Builds = 3;
-        private readonly Mesh[][] _meshes = [[], [], []];
-        private readonly int[] _counts = new int[Builds];
+        /// <summary>
+        /// The chunk's round parts fall in this many classes by their width across (<see cref="MeshDetail.Across"/>):
+        /// over half the widest's, and the rest. Each class may take its own build, chosen by its own widest part, so
+        /// that a large round mesh keeps only its own class whole. (A third class, under a quarter, took 1 % more off
+        /// the triangles for a third more vertices kept.)
+        /// </summary>
+        public const int Classes = 2;
+
+        /// <summary>Every way the classes may take a build: <see cref="RoundBuild"/> of class k in base-3 digit k.</summary>
+        public const int Combos = 9;
+
+        private readonly Mesh[][] _meshes = new Mesh[Combos][];
+        private readonly int[] _counts = new int[Combos];
+        private readonly List<RoundPart> _rounds = new();
+        private readonly float[] _classAcross = new float[Classes];
+
+        public Chunk()
+        {
+            for (int i = 0; i < Combos; i++) _meshes[i] = [];
+        }
 
         public bool Unlit { get; set; }
 
         /// <summary>The chunk's meshes with its round members whole.</summary>
-        public int MeshCount => _counts[(int)RoundBuild.Whole];
+        public int MeshCount => _counts[0];
 
-        public Mesh GetMesh(int i) => _meshes[(int)RoundBuild.Whole][i];
+        public Mesh GetMesh(int i) => _meshes[0][i];
 
-        /// <summary>The meshes of a build; a chunk without round members has only its whole build, which serves for every build.</summary>
-        public int MeshCountOf(RoundBuild build) => _counts[(int)build] > 0 ? _counts[(int)build] : MeshCount;
+        /// <summary>The meshes of a combination of builds (<see cref="ComboOf"/>); a chunk without round members has only its whole set, which serves for every one.</summary>
+        public int MeshCountOf(int combo) => _counts[combo] > 0 ? _counts[combo] : MeshCount;
 
-        public Mesh GetMesh(RoundBuild build, int i) => _counts[(int)build] > 0 ? _meshes[(int)build][i] : GetMesh(i);
+        public Mesh GetMesh(int combo, int i) => _counts[combo] > 0 ? _meshes[combo][i] : GetMesh(i);
 
         /// <summary>The widest span of a round mesh in the chunk, in world units.</summary>
-        public float WidestRound { get; set; }
+        public float WidestRound { get; private set; }
 
         /// <summary>The unit cube placed over everything in the chunk, as the view and the lights test it.</summary>
         public Matrix4x4 Bounds { get; set; }
 
-        public void Add(Mesh mesh, RoundBuild build)
+        /// <summary>The chunk's round parts, in the order they were merged.</summary>
+        public int RoundCount => _rounds.Count;
+
+        public RoundPart GetRound(int i) => _rounds[i];
+
+        public void ClearRounds()
         {
-            ref var meshes = ref _meshes[(int)build];
-            int count = _counts[(int)build];
+            _rounds.Clear();
+            WidestRound = 0f;
+            Array.Clear(_classAcross);
+        }
+
+        public void AddRound(RoundPart part) => _rounds.Add(part);
+
+        /// <summary>Each round part put in its class, once they are all noted.</summary>
+        public void SortRounds()
+        {
+            float widestAcross = 0f;
+            foreach (var part in _rounds)
+            {
+                WidestRound = MathF.Max(WidestRound, part.Widest);
+                widestAcross = MathF.Max(widestAcross, part.Across);
+            }
+            for (int i = 0; i < _rounds.Count; i++)
+            {
+                var part = _rounds[i];
+                part.Class = part.Across > widestAcross * 0.5f ? 0 : 1;
+                _classAcross[part.Class] = MathF.Max(_classAcross[part.Class], part.Across);
+                _rounds[i] = part;
+            }
+        }
+
+        /// <summary>The build class <paramref name="k"/> takes in <paramref name="combo"/>.</summary>
+        public static RoundBuild BuildOf(int combo, int k) => (RoundBuild)(k == 0 ? combo % 3 : combo / 3);
+
+        /// <summary>The combination in which every class takes <paramref name="build"/>.</summary>
+        public static int Uniform(RoundBuild build) => (int)build * 4;
+
+        /// <summary>
+        /// True for the combinations a draw may ask for: each class no finer than a wider one's, and a class without
+        /// parts taking the build of the class before it.
+        /// </summary>
+        /// <param name="byClass">False, only the combinations of one build for all.</param>
+        public bool Needs(int combo, bool byClass = true)
+        {
+            if (!byClass) return combo == Uniform(BuildOf(combo, 0));
+            for (int k = 1; k < Classes; k++)
+            {
+                var build = BuildOf(combo, k);
+                var wider = BuildOf(combo, k - 1);
+                if (_classAcross[k] == 0f ? build != wider : build < wider) return false;
+                // The first class holds the widest part and the other is under half as wide: where the first takes
+                // the middle build (12 to 24 pixels), the other spans under 12 and is coarse. A set never asked for
+                // is not built (were it asked for, the whole set would stand in).
+                if (_classAcross[k] > 0f && build == RoundBuild.Middle && BuildOf(combo, 0) == RoundBuild.Middle) return false;
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// The set of meshes to draw for <paramref name="detail"/>: by classes, each class takes the build its widest
+        /// part across would at the nearest point of the chunk's box; else every round part takes the one its widest
+        /// round mesh would.
+        /// </summary>
+        public int ComboOf(in MeshDetail detail, bool byClass)
+        {
+            if (_rounds.Count == 0) return 0;
+            if (!byClass) return Uniform(detail.ChunkBuild(Bounds, WidestRound));
+            int combo = 0, scale = 1;
+            var build = RoundBuild.Whole;
+            for (int k = 0; k < Classes; k++, scale *= 3)
+            {
+                if (_classAcross[k] > 0f) build = detail.ChunkBuild(Bounds, _classAcross[k]);
+                combo += (int)build * scale;
+            }
+            return combo;
+        }
+
+        public void Add(Mesh mesh, int combo)
+        {
+            ref var meshes = ref _meshes[combo];
+            int count = _counts[combo];
             if (count == meshes.Length) Array.Resize(ref meshes, Math.Max(1, meshes.Length * 2));
             meshes[count] = mesh;
-            _counts[(int)build] = count + 1;
+            _counts[combo] = count + 1;
+        }
+
+        /// <summary>The vertices of every set of meshes built (what the driver keeps for the chunk).</summary>
+        public int BuiltVertices
+        {
+            get
+            {
+                int vertices = 0;
+                for (int b = 0; b < Combos; b++)
+                    for (int i = 0; i < _counts[b]; i++) vertices += _meshes[b][i].VertexCount;
+                return vertices;
+            }
         }
 
         public void Unload()
         {
-            for (int b = 0; b < Builds; b++)
+            for (int b = 0; b < Combos; b++)
             {
                 for (int i = 0; i < _counts[b]; i++) Raylib.UnloadMesh(_meshes[b][i]);
                 _counts[b] = 0;
             }
-            WidestRound = 0f;
         }
     }
 }
