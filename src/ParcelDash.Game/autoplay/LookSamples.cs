@@ -38,7 +38,7 @@ internal sealed class LookSamples
         if (distances.Length != _count) return false;
         for (int i = 0; i < distances.Length; i++)
         {
-            if (BitConverter.SingleToInt32Bits(distances[i]) != BitConverter.SingleToInt32Bits(_distances[i])) return false;
+            if (!Bits.Same(distances[i], _distances[i])) return false;
         }
         return true;
     }

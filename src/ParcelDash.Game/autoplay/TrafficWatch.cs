@@ -185,7 +185,7 @@ internal sealed class TrafficWatch
         for (int s = 0; s < steps; s++)
         {
             var centre = centres[s];
-            bool samePlace = s > 0 && SameBits(centre, centres[s - 1]) && SameBits(headings[s], headings[s - 1]);
+            bool samePlace = s > 0 && Bits.Same(centre, centres[s - 1]) && Bits.Same(headings[s], headings[s - 1]);
             if (!samePlace) _alongs[s] = RiderFootprint.Along(headings[s]);
             else _alongs[s] = _alongs[s - 1];
             for (int n = 0; n < near; n++)
@@ -200,11 +200,6 @@ internal sealed class TrafficWatch
         }
         return true;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Ground distance from <paramref name="point"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
     private static float GroundDistanceToSegment(Vector3 point, Vector3 a, Vector3 b)

@@ -118,18 +118,18 @@ public sealed class CrossingCar : Component
         // A car spends most of its frames waiting or driving straight: where nothing changes it is not placed again,
         // so it and what it carries keep their worked-out placement.
         var position = LocalAt(clock, out var heading, out _driving);
-        if (!SameBits(position, Object.LocalPosition)) Object.LocalPosition = position;
+        if (!Bits.Same(position, Object.LocalPosition)) Object.LocalPosition = position;
         var flat = new Vector3(heading.X, 0f, heading.Z);
         if (flat.LengthSquared() > 1e-8f)
         {
-            if (!_faced || !SameBits(flat, _facedFlat))
+            if (!_faced || !Bits.Same(flat, _facedFlat))
             {
                 _facing = MathX.LookRotation(flat, Vector3.UnitY);
                 _facingStored = Quaternion.Normalize(_facing);
                 _facedFlat = flat;
                 _faced = true;
             }
-            if (!SameBits(_facingStored, Object.LocalRotation)) Object.LocalRotation = _facing;
+            if (!Bits.Same(_facingStored, Object.LocalRotation)) Object.LocalRotation = _facing;
         }
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -137,14 +137,6 @@ public sealed class CrossingCar : Component
             if (wheel is not null && wheel.IsAlive) wheel.SetBool("move", _driving);
         }
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>
     /// Position in the parent's space at <paramref name="clock"/> seconds after the start, the way the car faces,

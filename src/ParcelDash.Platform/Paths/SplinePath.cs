@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParcelDash.Platform.Mathematics;
 using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Paths;
@@ -88,7 +89,7 @@ public sealed class SplinePath : Component
         for (int k = 0; k < distances.Length; k++)
         {
             float distance = distances[k];
-            if (i >= 0 && BitConverter.SingleToInt32Bits(distance) == BitConverter.SingleToInt32Bits(previous))
+            if (i >= 0 && Bits.Same(distance, previous))
             {
                 // The same distance again (a rider standing, or held at the end): the same answers.
                 points[k] = points[k - 1];

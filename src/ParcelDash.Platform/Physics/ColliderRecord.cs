@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParcelDash.Platform.Mathematics;
 using ParcelDash.Platform.Scenes;
 
 namespace ParcelDash.Platform.Physics;
@@ -103,13 +104,13 @@ internal sealed class ColliderRecord
         var scale = obj.LossyScale;
         // Most moves only carry the collider along: the same fields under the same scale make the same shape, the
         // same object rotation the same turn, and the same shape so turned the same bounds, so those are kept.
-        bool sameShape = _hasVolume && !newInputs && SameBits(scale, _scale);
+        bool sameShape = _hasVolume && !newInputs && Bits.Same(scale, _scale);
         var shape = sameShape ? Shape : ColliderShape.Of(Collider, scale, out _axisRotation);
         if (!_hasVolume || newInputs || shape != Shape || center != _center || scale != _scale) _reshapes++;
         _scale = scale;
         var position = obj.TransformPoint(center);
         var objectRotation = obj.Rotation;
-        bool sameTurn = sameShape && SameBits(objectRotation, _objectRotation);
+        bool sameTurn = sameShape && Bits.Same(objectRotation, _objectRotation);
         var rotation = sameTurn ? Rotation : Quaternion.Normalize(objectRotation * _axisRotation);
         _objectRotation = objectRotation;
         if (!_hasVolume || shape != Shape || position != Position || rotation != Rotation) _volumeChanges++;
@@ -123,17 +124,6 @@ internal sealed class ColliderRecord
         Min = Position - _extent;
         Max = Position + _extent;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>At the overlap pass, after <see cref="RefreshVolume"/>: works out <see cref="Moved"/> since the pass before.</summary>
     public void BeginPass()
