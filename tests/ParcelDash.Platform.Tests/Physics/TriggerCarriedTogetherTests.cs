@@ -19,18 +19,7 @@ public sealed class TriggerCarriedTogetherTests
     public void Touching_pair_parts_the_frame_a_link_between_them_moves(string moved, float gap)
     {
         using var scene = new PhysicsScene();
-        var carrier = scene.Object("carrier", new Vector3(3f, 0.5f, -2f));
-        var arm = scene.Object("arm", Vector3.Zero, carrier);
-        arm.LocalPosition = Vector3.Zero;
-        Body(arm, kinematic: true);
-        Box(arm, Vector3.One, trigger: true);
-        var log = arm.AddComponent<TriggerRecorder>();
-        var elbow = scene.Object("elbow", Vector3.Zero, carrier);
-        elbow.LocalPosition = new Vector3(0.5f, 0f, 0f);
-        var forearm = scene.Object("forearm", Vector3.Zero, elbow);
-        forearm.LocalPosition = new Vector3(0.5f, 0f, 0f);
-        Body(forearm, kinematic: true);
-        var forearmCollider = Box(forearm, Vector3.One, trigger: true);
+        var (carrier, elbow, forearm, forearmCollider, log) = CarriedArm(scene, forearmAt: 0.5f);
 
         for (int frame = 1; frame <= 20; frame++)
         {
@@ -72,19 +61,8 @@ public sealed class TriggerCarriedTogetherTests
     public void Pair_apart_meets_the_frame_a_link_between_them_moves(string moved)
     {
         using var scene = new PhysicsScene();
-        var carrier = scene.Object("carrier", new Vector3(3f, 0.5f, -2f));
-        var arm = scene.Object("arm", Vector3.Zero, carrier);
-        arm.LocalPosition = Vector3.Zero;
-        Body(arm, kinematic: true);
-        Box(arm, Vector3.One, trigger: true);
-        var log = arm.AddComponent<TriggerRecorder>();
-        var elbow = scene.Object("elbow", Vector3.Zero, carrier);
-        elbow.LocalPosition = new Vector3(0.5f, 0f, 0f);
-        var forearm = scene.Object("forearm", Vector3.Zero, elbow);
         // A hair apart: the carried pair keeps the answer "apart" until a link between them moves.
-        forearm.LocalPosition = new Vector3(0.502f, 0f, 0f);
-        Body(forearm, kinematic: true);
-        var forearmCollider = Box(forearm, Vector3.One, trigger: true);
+        var (carrier, elbow, forearm, forearmCollider, log) = CarriedArm(scene, forearmAt: 0.502f);
 
         for (int frame = 1; frame <= 20; frame++)
         {
@@ -125,5 +103,25 @@ public sealed class TriggerCarriedTogetherTests
         scene.Step();
 
         Assert.Equal([(1L, true, (Collider)other), (2L, false, other)], log.Reports);
+    }
+
+    /// <summary>
+    /// A trigger box on the carrier, and another on a forearm hung from an elbow on the same carrier,
+    /// <paramref name="forearmAt"/> along from it (0.5 puts the two boxes face to face).
+    /// </summary>
+    private static (SceneObject Carrier, SceneObject Elbow, SceneObject Forearm, BoxCollider ForearmCollider, TriggerRecorder Log) CarriedArm(PhysicsScene scene, float forearmAt)
+    {
+        var carrier = scene.Object("carrier", new Vector3(3f, 0.5f, -2f));
+        var arm = scene.Object("arm", Vector3.Zero, carrier);
+        arm.LocalPosition = Vector3.Zero;
+        Body(arm, kinematic: true);
+        Box(arm, Vector3.One, trigger: true);
+        var log = arm.AddComponent<TriggerRecorder>();
+        var elbow = scene.Object("elbow", Vector3.Zero, carrier);
+        elbow.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        var forearm = scene.Object("forearm", Vector3.Zero, elbow);
+        forearm.LocalPosition = new Vector3(forearmAt, 0f, 0f);
+        Body(forearm, kinematic: true);
+        return (carrier, elbow, forearm, Box(forearm, Vector3.One, trigger: true), log);
     }
 }
