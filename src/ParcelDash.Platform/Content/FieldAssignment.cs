@@ -22,10 +22,10 @@ internal sealed class FieldAssignment
     public int Offset { get; }
 
     /// <summary>
-    /// The assignment for a copy whose objects start <paramref name="by"/> places further on. A value that points at
-    /// no object is the same in every copy, so its assignment is shared rather than made again for each one.
+    /// The assignment for a copy whose objects start <paramref name="by"/> places further on (the copies share the
+    /// assignments whose values point at no object: <see cref="ComponentBlueprint.Shifted"/>).
     /// </summary>
-    public FieldAssignment Shifted(int by) => by == 0 || !Value.NeedsObjects ? this : new(Member, Value, Where, Offset + by);
+    public FieldAssignment Shifted(int by) => by == 0 ? this : new(Member, Value, Where, Offset + by);
 
     public void Apply(Component target, SceneObject[] objects)
     {
