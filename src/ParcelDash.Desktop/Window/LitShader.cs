@@ -25,6 +25,10 @@ internal sealed unsafe class LitShader : IDisposable
     public const string VertexFile = "lit.vs";
     public const string FragmentFile = "lit.fs";
 
+    /// <summary>The traced form's files, for the merged scenery's round parts (<see cref="TracedRounds"/>).</summary>
+    public const string TracedVertexFile = "round.vs";
+    public const string TracedFragmentFile = "round.fs";
+
     internal const int FogBranched = 0, FogOn = 1, FogOff = 2;
 
     /// <summary>The lamp count of the form that loops over the pointCount uniform.</summary>
@@ -32,15 +36,16 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// The vertices a form reads: placed by the draw's matrices, or merged scenery's, in the world with the sun's and
-    /// the sky's light baked in (<see cref="SunLight"/>).
+    /// the sky's light baked in (<see cref="SunLight"/>), or the boxes of traced round parts (<see cref="TracedRounds"/>).
     /// </summary>
-    internal const int Placed = 0, Baked = 1;
+    internal const int Placed = 0, Baked = 1, Traced = 2;
 
     /// <summary>The slots of the forms: <see cref="IndexOf"/>.</summary>
-    internal const int Slots = 72;
+    internal const int Slots = 108;
 
     private readonly GameLog _log;
     private readonly string _vertexCode = "", _fragmentCode = "";
+    private readonly string? _tracedVertexCode, _tracedFragmentCode;
     /// <summary>By (sun per vertex, lamps, fog): <see cref="IndexOf"/>.</summary>
     private readonly LitProgram?[] _programs = new LitProgram?[Slots];
     private readonly bool[] _compiled = new bool[Slots];
@@ -81,6 +86,15 @@ internal sealed unsafe class LitShader : IDisposable
         _compiled[IndexOf(false, Loop, FogBranched)] = true;
         _current = _plain;
         IsLoaded = true;
+        string tvs = content.ShaderPath(TracedVertexFile), tfs = content.ShaderPath(TracedFragmentFile);
+        string? tracedMissing = !File.Exists(tvs) ? tvs : !File.Exists(tfs) ? tfs : null;
+        if (tracedMissing is not null)
+        {
+            log.Warning($"shader: {tracedMissing} is missing; round scenery drawn from its meshes");
+            return;
+        }
+        _tracedVertexCode = File.ReadAllText(tvs);
+        _tracedFragmentCode = File.ReadAllText(tfs);
     }
 
     public bool IsLoaded { get; }
@@ -164,9 +178,74 @@ internal sealed unsafe class LitShader : IDisposable
     /// draw with.
     /// </summary>
     /// <param name="vertices"><see cref="Baked"/> for a merged mesh that carries its light (<see cref="SunLight.IsBaked"/>): drawn by the baked form where no lamp reaches it.</param>
+    /// <param name="vertices">A <see cref="Traced"/> mesh only after <see cref="CanTrace"/> said yes for it in this frame.</param>
     public Shader Prepare(in Matrix4x4 transform, bool unlit, bool seeThrough, int vertices = Placed)
     {
         if (!IsLoaded) return Shader;
+        int reaching = Reaching(transform, unlit);
+        int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
+        int lamps = !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
+        LitProgram program;
+        if (vertices == Traced) program = TracedProgram(lamps, fog, compileAnyway: true)!;
+        else
+        {
+            if (!(BakedLight && SunPerVertex && lamps == 0)) vertices = Placed;
+            program = Program(SunPerVertex, lamps, fog, vertices);
+        }
+        _current = program;
+        if (program.SceneStamp != _sceneStamp) SendScene(program);
+        float unlitValue = unlit ? 1f : 0f;
+        if (program.SentUnlit != unlitValue)
+        {
+            program.SentUnlit = unlitValue;
+            Set(program, program.Unlit, unlitValue, ShaderUniformDataType.Float);
+        }
+        if (program.PointLights && reaching != program.SentLights) SendLights(program, reaching);
+        bool blend = seeThrough || !OpaqueUnblended;
+        if (blend != _blending)
+        {
+            _blending = blend;
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+        }
+        return program.Shader;
+    }
+
+    /// <summary>
+    /// True when the round parts of a chunk in <paramref name="bounds"/> can be drawn traced in this frame: the traced
+    /// form for the lamps that reach it and the scene's fog is compiled, or is compiled now where this frame has
+    /// compiled no other form. Until then, and where it will not compile, the chunk is drawn from its meshes.
+    /// </summary>
+    public bool CanTrace(in Matrix4x4 bounds)
+    {
+        if (!IsLoaded || _tracedVertexCode is null || !Variants) return false;
+        int reaching = Reaching(bounds, unlit: false);
+        int fog = _fogDistance > 0f ? FogOn : FogOff;
+        int lamps = reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
+        return TracedProgram(lamps, fog, compileAnyway: false) is not null;
+    }
+
+    /// <summary>The traced form, compiled on first use; null where it failed or, unless <paramref name="compileAnyway"/>, this frame has compiled one already.</summary>
+    private LitProgram? TracedProgram(int lamps, int fog, bool compileAnyway)
+    {
+        int index = IndexOf(false, lamps, fog, Traced);
+        if (_programs[index] is { } made) return made;
+        if (_failed[index] || (!compileAnyway && _compiledInScene == _sceneCount)) return null;
+        _compiledInScene = _sceneCount;
+        var program = Compile(false, lamps, fog, Traced);
+        if (program is null)
+        {
+            _failed[index] = true;
+            _log.Warning($"shader: {TracedVertexFile} and {TracedFragmentFile} did not compile with {Defines(false, lamps, fog, Traced).Trim().Replace('\n', ' ')}; round scenery drawn from its meshes");
+            return null;
+        }
+        _compiled[index] = true;
+        return _programs[index] = program;
+    }
+
+    /// <summary>The frame's lights that reach the unit cube placed by <paramref name="transform"/>, one bit a light.</summary>
+    private int Reaching(in Matrix4x4 transform, bool unlit)
+    {
         int reaching = 0;
         if (!LightsPerDraw && _lights is { } all) reaching = (1 << all.Count) - 1;
         else if (!unlit && _lights is { Count: > 0 } lights)
@@ -188,27 +267,7 @@ internal sealed unsafe class LitShader : IDisposable
                 reaching |= 1 << i;
             }
         }
-        int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
-        int lamps = !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
-        if (!(BakedLight && SunPerVertex && lamps == 0)) vertices = Placed;
-        var program = Program(SunPerVertex, lamps, fog, vertices);
-        _current = program;
-        if (program.SceneStamp != _sceneStamp) SendScene(program);
-        float unlitValue = unlit ? 1f : 0f;
-        if (program.SentUnlit != unlitValue)
-        {
-            program.SentUnlit = unlitValue;
-            Set(program, program.Unlit, unlitValue, ShaderUniformDataType.Float);
-        }
-        if (program.PointLights && reaching != program.SentLights) SendLights(program, reaching);
-        bool blend = seeThrough || !OpaqueUnblended;
-        if (blend != _blending)
-        {
-            _blending = blend;
-            if (blend) Rlgl.EnableColorBlend();
-            else Rlgl.DisableColorBlend();
-        }
-        return program.Shader;
+        return reaching;
     }
 
     /// <summary>
@@ -329,7 +388,8 @@ internal sealed unsafe class LitShader : IDisposable
     private LitProgram? Compile(bool sunPerVertex, int lamps, int fog, int vertices = Placed)
     {
         string defines = Defines(sunPerVertex, lamps, fog, vertices);
-        var shader = Raylib.LoadShaderFromMemory(WithDefines(_vertexCode, defines), WithDefines(_fragmentCode, defines));
+        var (vertexCode, fragmentCode) = vertices == Traced ? (_tracedVertexCode!, _tracedFragmentCode!) : (_vertexCode, _fragmentCode);
+        var shader = Raylib.LoadShaderFromMemory(WithDefines(vertexCode, defines), WithDefines(fragmentCode, defines));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return new LitProgram(shader, lamps);
     }
