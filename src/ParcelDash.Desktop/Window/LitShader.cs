@@ -16,6 +16,8 @@ namespace ParcelDash.Desktop.Window;
 /// the fog compiled in or out by the scene (<see cref="Variants"/>), the loop unrolled for the draw's count of
 /// lamps (<see cref="LampsUnrolled"/>), the merged scenery that no lamp reaches with the sun's light it carries in
 /// its vertices (<see cref="BakedLight"/>); opaque draws are also written without blending (<see cref="OpaqueUnblended"/>).
+/// The merged scenery's round parts have a form of their own, from round.vs and round.fs, which traces them in the
+/// boxes they fill (<see cref="TracedRounds"/>, <see cref="CanTrace"/>), in the same forms for the lamps and the fog.
 /// A form is compiled the first time a draw needs it; the files as they stand (no define) are compiled at load,
 /// which checks them and is the fall-back.
 /// </para>
