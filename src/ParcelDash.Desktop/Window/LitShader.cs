@@ -61,6 +61,9 @@ internal sealed unsafe class LitShader : IDisposable
     private int _sceneStamp, _sceneCount, _compiledInScene = -1;
     private bool _blending = true;
 
+    /// <summary>Front faces culled instead of back ones: traced boxes are drawn from their far side.</summary>
+    private bool _cullingFront;
+
     private NearestLights? _lights;
     private readonly Vector3[] _reachingPositions = new Vector3[NearestLights.Capacity];
     private readonly Vector3[] _reachingColors = new Vector3[NearestLights.Capacity];
@@ -210,6 +213,9 @@ internal sealed unsafe class LitShader : IDisposable
             if (blend) Rlgl.EnableColorBlend();
             else Rlgl.DisableColorBlend();
         }
+        // Each pixel of a traced box is drawn once, from its far side, whether the eye is outside the box or in it.
+        // The traced draws come one after another, so the culled side changes twice a frame, not twice a draw.
+        CullFront(vertices == Traced);
         return program.Shader;
     }
 
@@ -285,13 +291,24 @@ internal sealed unsafe class LitShader : IDisposable
         return (normal, 0.5f * MathF.Abs(Vector3.Dot(across, normal)) * 1.0001f + 1e-4f);
     }
 
-    /// <summary>After the scene's draws: blending back on, as Raylib's own drawing (the interface) expects it.</summary>
+    /// <summary>After the scene's draws: blending back on and back faces culled, as Raylib's own drawing (the interface) expects it.</summary>
     public void EndScene()
     {
+        CullFront(false);
         if (_blending) return;
         _blending = true;
         Rlgl.EnableColorBlend();
     }
+
+    private void CullFront(bool front)
+    {
+        if (front == _cullingFront) return;
+        _cullingFront = front;
+        Rlgl.SetCullFace(front ? CullFrontFaces : CullBackFaces);
+    }
+
+    /// <summary>Rlgl's faces to cull.</summary>
+    private const int CullFrontFaces = 0, CullBackFaces = 1;
 
     private void SendScene(LitProgram program)
     {

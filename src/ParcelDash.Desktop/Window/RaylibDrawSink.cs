@@ -12,9 +12,6 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
     private readonly ColourAttribute? _colour;
     private readonly uint _tiledCube;
 
-    /// <summary>Rlgl's faces to cull.</summary>
-    private const int FrontFaces = 0, BackFaces = 1;
-
     /// <param name="colour">Given, the colour goes through the vertex-colour input and the material's stays white (<see cref="ColourAttribute"/>).</param>
     /// <param name="tiledCube">The unit cube's vertex array: a large lit box drawn with it is cut where the lamps shine (<see cref="LampTiles"/>); 0, never.</param>
     public RaylibDrawSink(Material material, LitShader shader, ColourAttribute? colour = null, uint tiledCube = 0)
@@ -67,12 +64,10 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
         var material = _material;
         if (TracedRounds.IsTraced(mesh))
         {
-            // The boxes are drawn from their far side: each pixel of a box once, the eye inside one or not.
+            // Prepare culls the boxes' near faces for it, and the far ones again for the next draw that is not traced.
             material.Shader = _shader.Prepare(bounds, unlit: false, seeThrough: false, LitShader.Traced);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-            Rlgl.SetCullFace(FrontFaces);
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-            Rlgl.SetCullFace(BackFaces);
             return;
         }
         material.Shader = _shader.Prepare(bounds, unlit, seeThrough: false, SunLight.IsBaked(mesh) ? LitShader.Baked : LitShader.Placed);
