@@ -13,7 +13,7 @@ flat in vec3 fragRow2;
 flat in vec3 fragBase;
 flat in int fragShape;
 
-uniform mat4 mvp;
+uniform mat4 viewProjection;  // as the draw's mvp, set once a frame: a per-draw uniform here costs the software driver
 uniform vec3 lightDirection;
 uniform vec3 lightColor;
 uniform float ambient;
@@ -109,7 +109,7 @@ void main()
     if (s < 0.0 || s >= toEye) discard;
 
     vec3 world = viewPosition + fragWorldRay * (1.0 - s / toEye);
-    vec4 clip = mvp * vec4(world, 1.0);
+    vec4 clip = viewProjection * vec4(world, 1.0);
     gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
 
     // Normals leave the part's box by the transpose of the matrix into it.

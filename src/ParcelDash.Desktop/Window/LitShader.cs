@@ -57,6 +57,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private SunLight _light;
     private Vector3 _eye, _fogColor;
+    private Matrix4x4 _viewProjection;
     private float _fogDistance;
     private int _sceneStamp, _sceneCount, _compiledInScene = -1;
     private bool _blending = true;
@@ -147,6 +148,9 @@ internal sealed unsafe class LitShader : IDisposable
         _light = SunLight.Of(settings);
         var fog = settings.Background;
         _eye = eye;
+        // The traced form places its pixels' depth by the view as the draws' own matrices do, set once a frame:
+        // the per-draw matrix is a vertex-stage uniform, which the software driver sends more cheaply.
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _fogColor = new Vector3(fog.R, fog.G, fog.B) / 255f;
         _fogDistance = Math.Max(0f, settings.FogDistance);
         _sceneStamp++;
@@ -321,6 +325,7 @@ internal sealed unsafe class LitShader : IDisposable
         Set(program, program.ViewPosition, _eye, ShaderUniformDataType.Vec3);
         Set(program, program.FogColor, _fogColor, ShaderUniformDataType.Vec3);
         Set(program, program.FogDistance, _fogDistance, ShaderUniformDataType.Float);
+        if (program.ViewProjection >= 0) Raylib.SetShaderValueMatrix(program.Shader, program.ViewProjection, _viewProjection);
     }
 
     private void SendLights(LitProgram program, int reaching)
