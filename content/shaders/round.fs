@@ -20,6 +20,7 @@ uniform float ambient;
 uniform vec3 viewPosition;
 uniform vec3 fogColor;
 uniform float fogDistance;
+uniform float unlit;          // 1: the part's colour as it is, no light
 
 #ifndef NO_POINT_LIGHTS
 #define MAX_POINT_LIGHTS 8
@@ -112,26 +113,30 @@ void main()
     vec4 clip = viewProjection * vec4(world, 1.0);
     gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
 
-    // Normals leave the part's box by the transpose of the matrix into it.
-    vec3 normal = normalize(n.x * fragRow0 + n.y * fragRow1 + n.z * fragRow2);
-    float sun = max(dot(normal, -lightDirection), 0.0);
-    float sky = 0.08 * (normal.y * 0.5 + 0.5);
-    vec3 light = ambient + sky + (1.0 - ambient) * sun * lightColor;
+    vec3 color = fragBase;
+    if (unlit < 0.5)
+    {
+        // Normals leave the part's box by the transpose of the matrix into it.
+        vec3 normal = normalize(n.x * fragRow0 + n.y * fragRow1 + n.z * fragRow2);
+        float sun = max(dot(normal, -lightDirection), 0.0);
+        float sky = 0.08 * (normal.y * 0.5 + 0.5);
+        vec3 light = ambient + sky + (1.0 - ambient) * sun * lightColor;
 #ifndef NO_POINT_LIGHTS
 #ifdef LAMPS
-    for (int i = 0; i < LAMPS; i++)
+        for (int i = 0; i < LAMPS; i++)
 #else
-    for (int i = 0; i < pointCount && i < MAX_POINT_LIGHTS; i++)
+        for (int i = 0; i < pointCount && i < MAX_POINT_LIGHTS; i++)
 #endif
-    {
-        vec3 toLight = pointPosition[i] - world;
-        float distance = length(toLight);
-        float reach = clamp(1.0 - distance / pointRange[i], 0.0, 1.0);
-        float facing = 0.25 + 0.75 * max(dot(normal, toLight / max(distance, 1e-4)), 0.0);
-        light += pointColor[i] * reach * reach * facing;
+        {
+            vec3 toLight = pointPosition[i] - world;
+            float distance = length(toLight);
+            float reach = clamp(1.0 - distance / pointRange[i], 0.0, 1.0);
+            float facing = 0.25 + 0.75 * max(dot(normal, toLight / max(distance, 1e-4)), 0.0);
+            light += pointColor[i] * reach * reach * facing;
+        }
+#endif
+        color = min(fragBase * light, vec3(1.0));
     }
-#endif
-    vec3 color = min(fragBase * light, vec3(1.0));
 #if defined(FOG_ON)
     float fogAt = length(world - viewPosition);
     color = mix(color, fogColor, clamp((fogAt - 0.3 * fogDistance) / (0.7 * fogDistance), 0.0, 1.0));

@@ -17,5 +17,5 @@ internal interface ISceneDrawSink
     void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit);
 
     /// <summary>True when a chunk in <paramref name="bounds"/> may be drawn with its round parts traced, this frame.</summary>
-    bool Traces(in Matrix4x4 bounds);
+    bool Traces(in Matrix4x4 bounds, bool unlit);
 }

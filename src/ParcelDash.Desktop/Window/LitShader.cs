@@ -228,10 +228,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// form for the lamps that reach it and the scene's fog is compiled, or is compiled now where this frame has
     /// compiled no other form. Until then, and where it will not compile, the chunk is drawn from its meshes.
     /// </summary>
-    public bool CanTrace(in Matrix4x4 bounds)
+    public bool CanTrace(in Matrix4x4 bounds, bool unlit)
     {
         if (!IsLoaded || _tracedVertexCode is null || !Variants) return false;
-        int reaching = Reaching(bounds, unlit: false);
+        int reaching = Reaching(bounds, unlit);
         int fog = _fogDistance > 0f ? FogOn : FogOff;
         int lamps = reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
         return TracedProgram(lamps, fog, compileAnyway: false) is not null;

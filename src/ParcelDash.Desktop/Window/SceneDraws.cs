@@ -27,12 +27,16 @@ internal static class SceneDraws
             {
                 var chunk = batches.GetChunk(c);
                 if (chunk.MeshCount == 0 || !view.Sees(chunk.Bounds)) continue;
-                if (chunk.TracedCount > 0 && batches.TraceRounds && sink.Traces(chunk.Bounds))
+                if (chunk.TracedCount > 0 && batches.TraceRounds && sink.Traces(chunk.Bounds, chunk.Unlit))
                 {
                     for (int m = 0; m < chunk.RoundFreeCount; m++) Merged(chunk.GetRoundFree(m), chunk, ref sink, nearestFirst);
-                    // Straight to the sink, ahead of the draws held for nearest first: the traced form is set once
-                    // for all of them.
-                    for (int m = 0; m < chunk.TracedCount; m++) sink.DrawMerged(chunk.GetTraced(m), chunk.Bounds, chunk.Unlit);
+                    // The lit chunks' traced parts go straight to the sink, ahead of the draws held for nearest first,
+                    // and the unlit ones' among those: the traced form is set for each kind once a frame.
+                    for (int m = 0; m < chunk.TracedCount; m++)
+                    {
+                        if (chunk.Unlit) Merged(chunk.GetTraced(m), chunk, ref sink, nearestFirst);
+                        else sink.DrawMerged(chunk.GetTraced(m), chunk.Bounds, unlit: false);
+                    }
                     continue;
                 }
                 int combo = chunk.ComboOf(detail, batches.ByWidthClass);

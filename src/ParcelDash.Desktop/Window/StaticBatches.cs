@@ -56,7 +56,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private bool _rebuild;
 
     /// <summary>
-    /// Each lit chunk with round parts also gets a set of its meshes without them and the parts as traced boxes
+    /// Each chunk with round parts also gets a set of its meshes without them and the parts as traced boxes
     /// (<see cref="TracedRounds"/>), drawn instead of its other sets wherever the traced form can draw them (on by
     /// default). Changing it has every chunk built again on the next update.
     /// </summary>
@@ -134,7 +134,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         chunk.SortRounds();
         // A chunk whose round parts are traced keeps only its whole set besides, for the frames that cannot trace
         // them (before their form is compiled, or where it will not compile).
-        if (chunk.RoundCount > 0 && _traceRounds && !chunk.Unlit) BuildTraced(c, meshes, chunk, ref min, ref max);
+        if (chunk.RoundCount > 0 && _traceRounds) BuildTraced(c, meshes, chunk, ref min, ref max);
         else if (chunk.RoundCount > 0)
         {
             for (int combo = 1; combo < Chunk.Combos; combo++)

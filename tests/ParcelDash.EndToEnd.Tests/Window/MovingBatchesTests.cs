@@ -48,7 +48,7 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => throw new InvalidOperationException("a batch is drawn as merged");
 
-        public readonly bool Traces(in Matrix4x4 bounds) => false;
+        public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
 
         public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Batches.Add(Read(mesh, unlit, float.NaN));
     }
@@ -167,7 +167,7 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => Drawn.Add($"single {color.B}");
 
-        public readonly bool Traces(in Matrix4x4 bounds) => false;
+        public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
 
         public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Drawn.Add($"batch {mesh.VertexCount}");
     }
