@@ -21,6 +21,9 @@ internal struct DrawCount : ISceneDrawSink
         if (unlit) Unlit++;
     }
 
+    /// <summary>Counts a frame as the window draws it once its traced forms are compiled.</summary>
+    public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => true;
+
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit)
     {
         MergedVertices += mesh.VertexCount;

@@ -15,6 +15,9 @@ internal readonly struct DrawRecorder : ISceneDrawSink
     public void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) =>
         Draws.Add((mesh, Matrix4x4.Transpose(transform), Colors.ToColor(color), unlit ? 1f : 0f));
 
+    /// <summary>The bare loop draws every mesh with one shader: no traced parts.</summary>
+    public bool Traces(in Matrix4x4 bounds, bool unlit) => false;
+
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) =>
         Draws.Add((mesh, Matrix4x4.Identity, Color.White, unlit ? 1f : 0f));
 }

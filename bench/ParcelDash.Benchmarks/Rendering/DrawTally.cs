@@ -19,5 +19,7 @@ internal struct DrawTally : ISceneDrawSink
         Sum += turned.M14 + Colors.ToColor(color).R + (unlit ? 1f : 0f);
     }
 
+    public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => true;
+
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Sum += bounds.M41 + (unlit ? 1f : 0f);
 }

@@ -13,5 +13,9 @@ internal interface ISceneDrawSink
 
     /// <summary>A mesh of merged scenery: world-space vertices that carry their colours (<see cref="StaticBatches"/>).</summary>
     /// <param name="bounds">The unit cube placed over the whole mesh, for the lights that reach it.</param>
+    /// <remarks>A traced mesh (<see cref="TracedRounds.IsTraced"/>) comes only after <see cref="Traces"/> said yes for its chunk in this frame.</remarks>
     void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit);
+
+    /// <summary>True when a chunk in <paramref name="bounds"/> may be drawn with its round parts traced, this frame.</summary>
+    bool Traces(in Matrix4x4 bounds, bool unlit);
 }

@@ -26,6 +26,7 @@ internal sealed unsafe class LitProgram
         PointPositions = Raylib.GetShaderLocation(shader, "pointPosition");
         PointColors = Raylib.GetShaderLocation(shader, "pointColor");
         PointRanges = Raylib.GetShaderLocation(shader, "pointRange");
+        ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
     }
 
     public Shader Shader { get; }
@@ -47,6 +48,9 @@ internal sealed unsafe class LitProgram
     public int PointPositions { get; }
     public int PointColors { get; }
     public int PointRanges { get; }
+
+    /// <summary>The frame's view and projection, for the traced form's depth (-1 in the other forms).</summary>
+    public int ViewProjection { get; }
 
     /// <summary>The <see cref="LitShader"/> scene these uniforms were sent for; another one sends them all again.</summary>
     public int SceneStamp { get; set; } = -1;

@@ -16,6 +16,8 @@ namespace ParcelDash.Desktop.Window;
 /// the fog compiled in or out by the scene (<see cref="Variants"/>), the loop unrolled for the draw's count of
 /// lamps (<see cref="LampsUnrolled"/>), the merged scenery that no lamp reaches with the sun's light it carries in
 /// its vertices (<see cref="BakedLight"/>); opaque draws are also written without blending (<see cref="OpaqueUnblended"/>).
+/// The merged scenery's round parts have a form of their own, from round.vs and round.fs, which traces them in the
+/// boxes they fill (<see cref="TracedRounds"/>, <see cref="CanTrace"/>), in the same forms for the lamps and the fog.
 /// A form is compiled the first time a draw needs it; the files as they stand (no define) are compiled at load,
 /// which checks them and is the fall-back.
 /// </para>
@@ -25,6 +27,10 @@ internal sealed unsafe class LitShader : IDisposable
     public const string VertexFile = "lit.vs";
     public const string FragmentFile = "lit.fs";
 
+    /// <summary>The traced form's files, for the merged scenery's round parts (<see cref="TracedRounds"/>).</summary>
+    public const string TracedVertexFile = "round.vs";
+    public const string TracedFragmentFile = "round.fs";
+
     internal const int FogBranched = 0, FogOn = 1, FogOff = 2;
 
     /// <summary>The lamp count of the form that loops over the pointCount uniform.</summary>
@@ -32,15 +38,16 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// The vertices a form reads: placed by the draw's matrices, or merged scenery's, in the world with the sun's and
-    /// the sky's light baked in (<see cref="SunLight"/>).
+    /// the sky's light baked in (<see cref="SunLight"/>), or the boxes of traced round parts (<see cref="TracedRounds"/>).
     /// </summary>
-    internal const int Placed = 0, Baked = 1;
+    internal const int Placed = 0, Baked = 1, Traced = 2;
 
     /// <summary>The slots of the forms: <see cref="IndexOf"/>.</summary>
-    internal const int Slots = 72;
+    internal const int Slots = 108;
 
     private readonly GameLog _log;
     private readonly string _vertexCode = "", _fragmentCode = "";
+    private readonly string? _tracedVertexCode, _tracedFragmentCode;
     /// <summary>By (sun per vertex, lamps, fog): <see cref="IndexOf"/>.</summary>
     private readonly LitProgram?[] _programs = new LitProgram?[Slots];
     private readonly bool[] _compiled = new bool[Slots];
@@ -50,9 +57,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     private SunLight _light;
     private Vector3 _eye, _fogColor;
+    private Matrix4x4 _viewProjection;
     private float _fogDistance;
     private int _sceneStamp, _sceneCount, _compiledInScene = -1;
     private bool _blending = true;
+
+    /// <summary>Front faces culled instead of back ones: traced boxes are drawn from their far side.</summary>
+    private bool _cullingFront;
 
     private NearestLights? _lights;
     private readonly Vector3[] _reachingPositions = new Vector3[NearestLights.Capacity];
@@ -81,6 +92,15 @@ internal sealed unsafe class LitShader : IDisposable
         _compiled[IndexOf(false, Loop, FogBranched)] = true;
         _current = _plain;
         IsLoaded = true;
+        string tvs = content.ShaderPath(TracedVertexFile), tfs = content.ShaderPath(TracedFragmentFile);
+        string? tracedMissing = !File.Exists(tvs) ? tvs : !File.Exists(tfs) ? tfs : null;
+        if (tracedMissing is not null)
+        {
+            log.Warning($"shader: {tracedMissing} is missing; round scenery drawn from its meshes");
+            return;
+        }
+        _tracedVertexCode = File.ReadAllText(tvs);
+        _tracedFragmentCode = File.ReadAllText(tfs);
     }
 
     public bool IsLoaded { get; }
@@ -128,6 +148,9 @@ internal sealed unsafe class LitShader : IDisposable
         _light = SunLight.Of(settings);
         var fog = settings.Background;
         _eye = eye;
+        // The traced form places its pixels' depth by the view as the draws' own matrices do, set once a frame:
+        // the per-draw matrix is a vertex-stage uniform, which the software driver sends more cheaply.
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _fogColor = new Vector3(fog.R, fog.G, fog.B) / 255f;
         _fogDistance = Math.Max(0f, settings.FogDistance);
         _sceneStamp++;
@@ -164,9 +187,77 @@ internal sealed unsafe class LitShader : IDisposable
     /// draw with.
     /// </summary>
     /// <param name="vertices"><see cref="Baked"/> for a merged mesh that carries its light (<see cref="SunLight.IsBaked"/>): drawn by the baked form where no lamp reaches it.</param>
+    /// <param name="vertices">A <see cref="Traced"/> mesh only after <see cref="CanTrace"/> said yes for it in this frame.</param>
     public Shader Prepare(in Matrix4x4 transform, bool unlit, bool seeThrough, int vertices = Placed)
     {
         if (!IsLoaded) return Shader;
+        int reaching = Reaching(transform, unlit);
+        int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
+        int lamps = !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
+        LitProgram program;
+        if (vertices == Traced) program = TracedProgram(lamps, fog, compileAnyway: true)!;
+        else
+        {
+            if (!(BakedLight && SunPerVertex && lamps == 0)) vertices = Placed;
+            program = Program(SunPerVertex, lamps, fog, vertices);
+        }
+        _current = program;
+        if (program.SceneStamp != _sceneStamp) SendScene(program);
+        float unlitValue = unlit ? 1f : 0f;
+        if (program.SentUnlit != unlitValue)
+        {
+            program.SentUnlit = unlitValue;
+            Set(program, program.Unlit, unlitValue, ShaderUniformDataType.Float);
+        }
+        if (program.PointLights && reaching != program.SentLights) SendLights(program, reaching);
+        bool blend = seeThrough || !OpaqueUnblended;
+        if (blend != _blending)
+        {
+            _blending = blend;
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+        }
+        // Each pixel of a traced box is drawn once, from its far side, whether the eye is outside the box or in it.
+        // The traced draws come one after another, so the culled side changes twice a frame, not twice a draw.
+        CullFront(vertices == Traced);
+        return program.Shader;
+    }
+
+    /// <summary>
+    /// True when the round parts of a chunk in <paramref name="bounds"/> can be drawn traced in this frame: the traced
+    /// form for the lamps that reach it and the scene's fog is compiled, or is compiled now where this frame has
+    /// compiled no other form. Until then, and where it will not compile, the chunk is drawn from its meshes.
+    /// </summary>
+    public bool CanTrace(in Matrix4x4 bounds, bool unlit)
+    {
+        if (!IsLoaded || _tracedVertexCode is null || !Variants) return false;
+        int reaching = Reaching(bounds, unlit);
+        int fog = _fogDistance > 0f ? FogOn : FogOff;
+        int lamps = reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
+        return TracedProgram(lamps, fog, compileAnyway: false) is not null;
+    }
+
+    /// <summary>The traced form, compiled on first use; null where it failed or, unless <paramref name="compileAnyway"/>, this frame has compiled one already.</summary>
+    private LitProgram? TracedProgram(int lamps, int fog, bool compileAnyway)
+    {
+        int index = IndexOf(false, lamps, fog, Traced);
+        if (_programs[index] is { } made) return made;
+        if (_failed[index] || (!compileAnyway && _compiledInScene == _sceneCount)) return null;
+        _compiledInScene = _sceneCount;
+        var program = Compile(false, lamps, fog, Traced);
+        if (program is null)
+        {
+            _failed[index] = true;
+            _log.Warning($"shader: {TracedVertexFile} and {TracedFragmentFile} did not compile with {Defines(false, lamps, fog, Traced).Trim().Replace('\n', ' ')}; round scenery drawn from its meshes");
+            return null;
+        }
+        _compiled[index] = true;
+        return _programs[index] = program;
+    }
+
+    /// <summary>The frame's lights that reach the unit cube placed by <paramref name="transform"/>, one bit a light.</summary>
+    private int Reaching(in Matrix4x4 transform, bool unlit)
+    {
         int reaching = 0;
         if (!LightsPerDraw && _lights is { } all) reaching = (1 << all.Count) - 1;
         else if (!unlit && _lights is { Count: > 0 } lights)
@@ -188,27 +279,7 @@ internal sealed unsafe class LitShader : IDisposable
                 reaching |= 1 << i;
             }
         }
-        int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
-        int lamps = !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
-        if (!(BakedLight && SunPerVertex && lamps == 0)) vertices = Placed;
-        var program = Program(SunPerVertex, lamps, fog, vertices);
-        _current = program;
-        if (program.SceneStamp != _sceneStamp) SendScene(program);
-        float unlitValue = unlit ? 1f : 0f;
-        if (program.SentUnlit != unlitValue)
-        {
-            program.SentUnlit = unlitValue;
-            Set(program, program.Unlit, unlitValue, ShaderUniformDataType.Float);
-        }
-        if (program.PointLights && reaching != program.SentLights) SendLights(program, reaching);
-        bool blend = seeThrough || !OpaqueUnblended;
-        if (blend != _blending)
-        {
-            _blending = blend;
-            if (blend) Rlgl.EnableColorBlend();
-            else Rlgl.DisableColorBlend();
-        }
-        return program.Shader;
+        return reaching;
     }
 
     /// <summary>
@@ -224,13 +295,24 @@ internal sealed unsafe class LitShader : IDisposable
         return (normal, 0.5f * MathF.Abs(Vector3.Dot(across, normal)) * 1.0001f + 1e-4f);
     }
 
-    /// <summary>After the scene's draws: blending back on, as Raylib's own drawing (the interface) expects it.</summary>
+    /// <summary>After the scene's draws: blending back on and back faces culled, as Raylib's own drawing (the interface) expects it.</summary>
     public void EndScene()
     {
+        CullFront(false);
         if (_blending) return;
         _blending = true;
         Rlgl.EnableColorBlend();
     }
+
+    private void CullFront(bool front)
+    {
+        if (front == _cullingFront) return;
+        _cullingFront = front;
+        Rlgl.SetCullFace(front ? CullFrontFaces : CullBackFaces);
+    }
+
+    /// <summary>Rlgl's faces to cull.</summary>
+    private const int CullFrontFaces = 0, CullBackFaces = 1;
 
     private void SendScene(LitProgram program)
     {
@@ -243,6 +325,7 @@ internal sealed unsafe class LitShader : IDisposable
         Set(program, program.ViewPosition, _eye, ShaderUniformDataType.Vec3);
         Set(program, program.FogColor, _fogColor, ShaderUniformDataType.Vec3);
         Set(program, program.FogDistance, _fogDistance, ShaderUniformDataType.Float);
+        if (program.ViewProjection >= 0) Raylib.SetShaderValueMatrix(program.Shader, program.ViewProjection, _viewProjection);
     }
 
     private void SendLights(LitProgram program, int reaching)
@@ -329,7 +412,8 @@ internal sealed unsafe class LitShader : IDisposable
     private LitProgram? Compile(bool sunPerVertex, int lamps, int fog, int vertices = Placed)
     {
         string defines = Defines(sunPerVertex, lamps, fog, vertices);
-        var shader = Raylib.LoadShaderFromMemory(WithDefines(_vertexCode, defines), WithDefines(_fragmentCode, defines));
+        var (vertexCode, fragmentCode) = vertices == Traced ? (_tracedVertexCode!, _tracedFragmentCode!) : (_vertexCode, _fragmentCode);
+        var shader = Raylib.LoadShaderFromMemory(WithDefines(vertexCode, defines), WithDefines(fragmentCode, defines));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return new LitProgram(shader, lamps);
     }

@@ -57,9 +57,19 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform));
     }
 
+    public bool Traces(in Matrix4x4 bounds, bool unlit) => _shader.CanTrace(bounds, unlit);
+
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit)
     {
         var material = _material;
+        if (TracedRounds.IsTraced(mesh))
+        {
+            // Prepare culls the boxes' near faces for it, and the far ones again for the next draw that is not traced.
+            material.Shader = _shader.Prepare(bounds, unlit, seeThrough: false, LitShader.Traced);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            return;
+        }
         material.Shader = _shader.Prepare(bounds, unlit, seeThrough: false, SunLight.IsBaked(mesh) ? LitShader.Baked : LitShader.Placed);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);

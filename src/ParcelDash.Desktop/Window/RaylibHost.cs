@@ -45,14 +45,16 @@ public sealed class RaylibHost : IDisposable
     private int _framesSinceResize = -1;
     private float _appliedVolume = -1f;
 
-    private RaylibHost(GameLog log, ContentPaths content, Task<bool> audioDevice, (FontAtlasJob, FontAtlasJob) fontJobs, WindowSettings settings, string renderer)
+    private RaylibHost(GameLog log, ContentPaths content, Task<bool> audioDevice, (FontAtlasJob, FontAtlasJob) fontJobs, WindowSettings settings, string renderer, bool multisampled)
     {
         _log = log;
         _settings = settings;
         _renderer = renderer;
         _windowed = new Vector2(settings.Width, settings.Height);
         _audio = new RaylibAudioBackend(log, audioDevice);
-        _scene = new SceneRenderer(content, log);
+        // Traced round parts have the pixel's own edge, which multisampling would not smooth; a multisampled
+        // window's driver draws triangles cheaply anyway.
+        _scene = new SceneRenderer(content, log) { TraceRounds = !multisampled };
         _fonts = new UiFonts(fontJobs, log);
         _sprites = new UiSprites(content, log);
         _ui = new UiDrawer(_fonts, _sprites, _scene);
@@ -104,7 +106,7 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetTargetFPS(maxFps ?? (refresh is >= 30 and <= 360 ? refresh : 60));
         try
         {
-            var host = new RaylibHost(log, content, audioDevice, fontJobs, settings, renderer);
+            var host = new RaylibHost(log, content, audioDevice, fontJobs, settings, renderer, multisampled);
             StartupTimeline.Mark("fonts and shader ready");
             if (settings.Fullscreen) ToggleFullscreen();
             return host;

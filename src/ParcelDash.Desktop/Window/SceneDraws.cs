@@ -1,12 +1,14 @@
 using ParcelDash.Platform.Animation;
 using ParcelDash.Platform.Runtime;
+using Raylib_cs;
 
 namespace ParcelDash.Desktop.Window;
 
 /// <summary>
 /// The draws that make up a frame's 3D picture, in the order they are drawn: every opaque mesh renderer, then
 /// the see-through ones (so they blend over what is behind them), then the particles, unshaded. Meshes the
-/// camera cannot see are left out. With <see cref="StaticBatches"/> the merged chunks of still scenery come first.
+/// camera cannot see are left out. With <see cref="StaticBatches"/> the merged chunks of still scenery come first,
+/// a chunk's round parts traced (<see cref="TracedRounds"/>) where the sink can draw them so.
 /// </summary>
 internal static class SceneDraws
 {
@@ -25,14 +27,21 @@ internal static class SceneDraws
             {
                 var chunk = batches.GetChunk(c);
                 if (chunk.MeshCount == 0 || !view.Sees(chunk.Bounds)) continue;
+                if (chunk.TracedCount > 0 && batches.TraceRounds && sink.Traces(chunk.Bounds, chunk.Unlit))
+                {
+                    for (int m = 0; m < chunk.RoundFreeCount; m++) Merged(chunk.GetRoundFree(m), chunk, ref sink, nearestFirst);
+                    // The lit chunks' traced parts go straight to the sink, ahead of the draws held for nearest first,
+                    // and the unlit ones' among those: the traced form is set for each kind once a frame.
+                    for (int m = 0; m < chunk.TracedCount; m++)
+                    {
+                        if (chunk.Unlit) Merged(chunk.GetTraced(m), chunk, ref sink, nearestFirst);
+                        else sink.DrawMerged(chunk.GetTraced(m), chunk.Bounds, unlit: false);
+                    }
+                    continue;
+                }
                 int combo = chunk.ComboOf(detail, batches.ByWidthClass);
                 int meshCount = chunk.MeshCountOf(combo);
-                for (int m = 0; m < meshCount; m++)
-                {
-                    var mesh = chunk.GetMesh(combo, m);
-                    if (nearestFirst is not null) nearestFirst.AddMerged(mesh, chunk.Bounds, chunk.Unlit);
-                    else sink.DrawMerged(mesh, chunk.Bounds, chunk.Unlit);
-                }
+                for (int m = 0; m < meshCount; m++) Merged(chunk.GetMesh(combo, m), chunk, ref sink, nearestFirst);
             }
         }
         var renderers = engine.Renderers;
@@ -65,6 +74,12 @@ internal static class SceneDraws
             var system = renderers.GetParticleSystem(i);
             if (system.IsActiveAndEnabled) EmitParticles(system, meshes, view, ref sink, detail);
         }
+    }
+
+    private static void Merged<TSink>(Mesh mesh, StaticBatches.Chunk chunk, ref TSink sink, NearestFirst? nearestFirst) where TSink : struct, ISceneDrawSink
+    {
+        if (nearestFirst is not null) nearestFirst.AddMerged(mesh, chunk.Bounds, chunk.Unlit);
+        else sink.DrawMerged(mesh, chunk.Bounds, chunk.Unlit);
     }
 
     private static void EmitParticles<TSink>(ParticleSystem system, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink, in MeshDetail detail) where TSink : struct, ISceneDrawSink

@@ -84,6 +84,16 @@ internal sealed class SceneRenderer : IDisposable
         set => _batches.ByWidthClass = value;
     }
 
+    /// <summary>
+    /// The round parts of lit merged chunks traced, not drawn from their meshes (<see cref="StaticBatches.TraceRounds"/>,
+    /// <see cref="TracedRounds"/>; on by default): a few triangles a part instead of a hundred or more.
+    /// </summary>
+    public bool TraceRounds
+    {
+        get => _batches.TraceRounds;
+        set => _batches.TraceRounds = value;
+    }
+
     /// <summary>The small opaque meshes not merged drawn in a few batches a frame (<see cref="MovingBatches"/>; on by default).</summary>
     public bool BatchMoving { get; set; } = true;
 

@@ -18,6 +18,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly StillRenderers _still = new();
     private readonly List<Chunk> _chunks = new();
     private readonly MeshBuilder _builder = new();
+    private readonly TracedRounds _traced = new();
     private int _generation;
     private SunLight _light;
 
@@ -53,6 +54,24 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     private bool _byWidthClass = true;
     private bool _rebuild;
+
+    /// <summary>
+    /// Each chunk with round parts also gets a set of its meshes without them and the parts as traced boxes
+    /// (<see cref="TracedRounds"/>), drawn instead of its other sets wherever the traced form can draw them (on by
+    /// default). Changing it has every chunk built again on the next update.
+    /// </summary>
+    public bool TraceRounds
+    {
+        get => _traceRounds;
+        set
+        {
+            if (value == _traceRounds) return;
+            _traceRounds = value;
+            _rebuild = true;
+        }
+    }
+
+    private bool _traceRounds = true;
 
     /// <summary>The vertices of every chunk's every set of meshes.</summary>
     public int BuiltVertices
@@ -113,7 +132,10 @@ internal sealed unsafe class StaticBatches : IDisposable
         chunk.ClearRounds();
         BuildOnce(c, meshes, 0, chunk, ref min, ref max);
         chunk.SortRounds();
-        if (chunk.RoundCount > 0)
+        // A chunk whose round parts are traced keeps only its whole set besides, for the frames that cannot trace
+        // them (before their form is compiled, or where it will not compile).
+        if (chunk.RoundCount > 0 && _traceRounds) BuildTraced(c, meshes, chunk, ref min, ref max);
+        else if (chunk.RoundCount > 0)
         {
             for (int combo = 1; combo < Chunk.Combos; combo++)
                 if (chunk.Needs(combo, _byWidthClass)) BuildOnce(c, meshes, combo, chunk, ref min, ref max);
@@ -160,6 +182,32 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
         }
         if (_builder.VertexCount > 0) chunk.Add(_builder.Finish(), combo);
+    }
+
+    /// <summary>
+    /// The chunk's meshes without its round parts, and the round parts as traced boxes; a part the traced form
+    /// cannot take (a flat one) stays in the meshes, whole.
+    /// </summary>
+    private void BuildTraced(int c, PrimitiveMeshes meshes, Chunk chunk, ref Vector3 min, ref Vector3 max)
+    {
+        Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
+        _builder.Clear();
+        _traced.Clear();
+        for (int m = 0; m < _still.MemberCount(c); m++)
+        {
+            var r = _still.GetMember(c, m);
+            int count = MeshPlacement.Place(r, meshes, parts, MeshDetail.Whole);
+            for (int k = 0; k < count; k++)
+            {
+                if (_traced.Full) chunk.AddTraced(_traced.Finish());
+                if (_traced.Append(PartShape(r.shape, k), parts[k].Transform, r.color, ref min, ref max)) continue;
+                var unit = parts[k].Mesh;
+                if (!_builder.Fits(unit)) chunk.AddRoundFree(_builder.Finish());
+                _builder.Append(unit, parts[k].Transform, r.color, _light, chunk.Unlit, ref min, ref max);
+            }
+        }
+        if (_builder.VertexCount > 0) chunk.AddRoundFree(_builder.Finish());
+        if (_traced.PartCount > 0) chunk.AddTraced(_traced.Finish());
     }
 
     /// <summary>The shape of part <paramref name="k"/> of a renderer's placed meshes: a capsule is a cylinder, then two spheres.</summary>
@@ -272,6 +320,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         private readonly int[] _counts = new int[Combos];
         private readonly List<RoundPart> _rounds = new();
         private readonly float[] _classAcross = new float[Classes];
+        private Mesh[] _roundFree = [], _traced = [];
+        private int _roundFreeCount, _tracedCount;
 
         public Chunk()
         {
@@ -374,6 +424,26 @@ internal sealed unsafe class StaticBatches : IDisposable
             return combo;
         }
 
+        /// <summary>The chunk's round parts as traced boxes (<see cref="TracedRounds"/>); none when it was not built for them.</summary>
+        public int TracedCount => _tracedCount;
+
+        public Mesh GetTraced(int i) => _traced[i];
+
+        /// <summary>The chunk's meshes without the round parts it has traced, drawn with them.</summary>
+        public int RoundFreeCount => _roundFreeCount;
+
+        public Mesh GetRoundFree(int i) => _roundFree[i];
+
+        public void AddTraced(Mesh mesh) => Append(ref _traced, ref _tracedCount, mesh);
+
+        public void AddRoundFree(Mesh mesh) => Append(ref _roundFree, ref _roundFreeCount, mesh);
+
+        private static void Append(ref Mesh[] meshes, ref int count, Mesh mesh)
+        {
+            if (count == meshes.Length) Array.Resize(ref meshes, Math.Max(1, meshes.Length * 2));
+            meshes[count++] = mesh;
+        }
+
         public void Add(Mesh mesh, int combo)
         {
             ref var meshes = ref _meshes[combo];
@@ -391,6 +461,8 @@ internal sealed unsafe class StaticBatches : IDisposable
                 int vertices = 0;
                 for (int b = 0; b < Combos; b++)
                     for (int i = 0; i < _counts[b]; i++) vertices += _meshes[b][i].VertexCount;
+                for (int i = 0; i < _roundFreeCount; i++) vertices += _roundFree[i].VertexCount;
+                for (int i = 0; i < _tracedCount; i++) vertices += _traced[i].VertexCount;
                 return vertices;
             }
         }
@@ -402,6 +474,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 for (int i = 0; i < _counts[b]; i++) Raylib.UnloadMesh(_meshes[b][i]);
                 _counts[b] = 0;
             }
+            for (int i = 0; i < _roundFreeCount; i++) Raylib.UnloadMesh(_roundFree[i]);
+            for (int i = 0; i < _tracedCount; i++) Raylib.UnloadMesh(_traced[i]);
+            (_roundFreeCount, _tracedCount) = (0, 0);
         }
     }
 }

@@ -48,6 +48,8 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => throw new InvalidOperationException("a batch is drawn as merged");
 
+        public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
+
         public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Batches.Add(Read(mesh, unlit, float.NaN));
     }
 
@@ -164,6 +166,8 @@ public sealed unsafe class MovingBatchesTests : IDisposable
         public List<string> Drawn;
 
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => Drawn.Add($"single {color.B}");
+
+        public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
 
         public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Drawn.Add($"batch {mesh.VertexCount}");
     }

@@ -14,6 +14,8 @@ public sealed class NearestFirstTests
 
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => Draws.Add($"{color.R}{(unlit ? " unlit" : "")}");
 
+        public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
+
         public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Draws.Add($"merged at {bounds.M43}{(unlit ? " unlit" : "")}");
     }
 
