@@ -86,6 +86,8 @@ void main()
     vec3 color = mix(min(base * light, vec3(1.0)), base, unlit);
 #endif
 
+    // Wholly the fog's colour (the background's) from fogDistance on: the renderer leaves out what lies wholly beyond
+    // it (SceneRenderer.FogHidesBeyond), so the fog must stay whole there.
 #if defined(FOG_ON)
     float fogAt = length(fragPosition - viewPosition);
     color = mix(color, fogColor, clamp((fogAt - 0.3 * fogDistance) / (0.7 * fogDistance), 0.0, 1.0));

@@ -137,6 +137,7 @@ void main()
 #endif
         color = min(fragBase * light, vec3(1.0));
     }
+    // Wholly the fog's colour from fogDistance on, as lit.fs (the renderer leaves out what lies beyond it).
 #if defined(FOG_ON)
     float fogAt = length(world - viewPosition);
     color = mix(color, fogColor, clamp((fogAt - 0.3 * fogDistance) / (0.7 * fogDistance), 0.0, 1.0));

@@ -45,6 +45,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Leave out the meshes the camera cannot see (on by default; off shows that it changes no pixel).</summary>
     public bool Culling { get; set; } = true;
 
+    /// <summary>What lies wholly beyond the fog's distance left out (<see cref="FogHidesBeyond"/>; on by default; the same picture).</summary>
+    public bool CullBeyondFog { get; set; } = true;
+
     /// <summary>Culling tests each placed box against the view's planes (on by default); off, the sphere round it, as before.</summary>
     public bool CullByBoxes { get; set; } = true;
 
@@ -173,7 +176,7 @@ internal sealed class SceneRenderer : IDisposable
         _lights.Pick(engine.Renderers, eye + camera.Forward * LightFocusAhead);
         _shader.SetLights(_lights);
 
-        var frustum = ViewOf(camera);
+        var frustum = ViewOf(camera, FogHidesBeyond(settings));
         if (Merging) _batches.Update(engine, _meshes, SunLight.Of(settings));
         _colour.Reset();
         var sink = new RaylibDrawSink(_material, _shader, ColourByAttribute ? _colour : null, TilesNearLamps ? _meshes.Cube.VaoId : 0);
@@ -193,7 +196,8 @@ internal sealed class SceneRenderer : IDisposable
         var camera = engine.MainCamera;
         if (camera is null || !camera.IsActiveAndEnabled) return;
         _moving.Begin(camera.Object.Position);
-        SceneDraws.Emit(engine, _meshes, ViewOf(camera), ref sink, Merging ? _batches : null, detail: DetailOf(camera), moving: BatchMoving ? _moving : null);
+        var view = ViewOf(camera, FogHidesBeyond(engine.ActiveScene?.Settings ?? DefaultSettings));
+        SceneDraws.Emit(engine, _meshes, view, ref sink, Merging ? _batches : null, detail: DetailOf(camera), moving: BatchMoving ? _moving : null);
     }
 
     /// <summary>
@@ -296,15 +300,27 @@ internal sealed class SceneRenderer : IDisposable
     private static (float Near, float Far) ClipPlanes(Camera camera) =>
         (Math.Max(0.01f, camera.nearClip), Math.Max(camera.nearClip + 0.1f, camera.farClip));
 
-    private ViewFrustum ViewOf(Camera camera) => !Culling ? ViewFrustum.Everything : CullByBoxes ? FrustumOf(camera) : FrustumOf(camera).WithSpheres();
+    private ViewFrustum ViewOf(Camera camera, float farthest = float.PositiveInfinity) =>
+        !Culling ? ViewFrustum.Everything : CullByBoxes ? FrustumOf(camera, farthest) : FrustumOf(camera, farthest).WithSpheres();
 
     /// <summary>What <paramref name="camera"/> sees in the picture being drawn, which has the window's shape.</summary>
-    public static ViewFrustum FrustumOf(Camera camera)
+    /// <param name="farthest">Nothing farther ahead than this is drawn, if it is nearer than the camera's far plane.</param>
+    public static ViewFrustum FrustumOf(Camera camera, float farthest = float.PositiveInfinity)
     {
         var (near, far) = ClipPlanes(camera);
         float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
-        return ViewFrustum.Of(camera.Object.Position, camera.Forward, camera.Up, camera.fieldOfView, aspect, near, far);
+        return ViewFrustum.Of(camera.Object.Position, camera.Forward, camera.Up, camera.fieldOfView, aspect, near, Math.Max(near + 0.1f, Math.Min(far, farthest)));
     }
+
+    /// <summary>
+    /// How far ahead the scene's fog hides everything: the lit shader mixes a pixel wholly into the fog's colour at
+    /// the fog's distance and beyond, and the fog's colour is the background's, so what lies wholly past it shows
+    /// nothing but the background it covers. (The distance a plane ahead measures is never more than the distance to
+    /// the eye, and a hair's margin keeps rounding on the side of drawing.) Infinite without fog, without the lit
+    /// shader, or with <see cref="CullBeyondFog"/> off.
+    /// </summary>
+    private float FogHidesBeyond(SceneSettings settings) =>
+        CullBeyondFog && _shader.IsLoaded && settings.FogDistance > 0f ? settings.FogDistance * 1.001f + 0.01f : float.PositiveInfinity;
 
     public void Dispose()
     {
