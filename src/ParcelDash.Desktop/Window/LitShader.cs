@@ -195,7 +195,9 @@ internal sealed unsafe class LitShader : IDisposable
         int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
         int lamps = !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
         LitProgram program;
-        if (vertices == Traced) program = TracedProgram(lamps, fog, compileAnyway: true)!;
+        // CanTrace has compiled the traced form in this frame, for these lights; were it gone, the plain form keeps
+        // the frame going (a wrong picture of those parts, not a crash).
+        if (vertices == Traced) program = TracedProgram(lamps, fog, compileAnyway: true) ?? _plain!;
         else
         {
             if (!(BakedLight && SunPerVertex && lamps == 0)) vertices = Placed;
