@@ -267,24 +267,17 @@ internal sealed unsafe class StaticBatches : IDisposable
         public Mesh Finish()
         {
             var mesh = new Mesh { VertexCount = VertexCount, TriangleCount = _indexCount / 3 };
-            mesh.Vertices = Copy(_positions, VertexCount * 3);
-            mesh.Normals = Copy(_normals, VertexCount * 3);
-            mesh.Colors = Copy(_colors, VertexCount * 4);
-            mesh.Tangents = Copy(_lit, VertexCount * 4);
-            mesh.Indices = Copy(_indices, _indexCount);
+            mesh.Vertices = NativeArrays.Copy(_positions, VertexCount * 3);
+            mesh.Normals = NativeArrays.Copy(_normals, VertexCount * 3);
+            mesh.Colors = NativeArrays.Copy(_colors, VertexCount * 4);
+            mesh.Tangents = NativeArrays.Copy(_lit, VertexCount * 4);
+            mesh.Indices = NativeArrays.Copy(_indices, _indexCount);
             Raylib.UploadMesh(ref mesh, false);
             // Only the driver reads the baked colours: its copy of them is enough.
             Raylib.MemFree(mesh.Tangents);
             mesh.Tangents = null;
             Clear();
             return mesh;
-        }
-
-        private static T* Copy<T>(T[] from, int count) where T : unmanaged
-        {
-            var to = (T*)Raylib.MemAlloc((uint)(count * sizeof(T)));
-            from.AsSpan(0, count).CopyTo(new Span<T>(to, count));
-            return to;
         }
     }
 

@@ -104,13 +104,13 @@ internal sealed unsafe class TracedRounds
     {
         int vertices = PartCount * 8;
         var mesh = new Mesh { VertexCount = vertices, TriangleCount = PartCount * Faces.Length / 3 };
-        mesh.Vertices = Copy(_positions, vertices * 3);
-        mesh.TexCoords = Copy(_corners, vertices * 2);
-        mesh.Normals = Copy(_row0, vertices * 3);
-        mesh.Tangents = Copy(_rows12, vertices * 4);
-        mesh.TexCoords2 = Copy(_row2, vertices * 2);
-        mesh.Colors = Copy(_colors, vertices * 4);
-        mesh.Indices = Copy(_indices, PartCount * Faces.Length);
+        mesh.Vertices = NativeArrays.Copy(_positions, vertices * 3);
+        mesh.TexCoords = NativeArrays.Copy(_corners, vertices * 2);
+        mesh.Normals = NativeArrays.Copy(_row0, vertices * 3);
+        mesh.Tangents = NativeArrays.Copy(_rows12, vertices * 4);
+        mesh.TexCoords2 = NativeArrays.Copy(_row2, vertices * 2);
+        mesh.Colors = NativeArrays.Copy(_colors, vertices * 4);
+        mesh.Indices = NativeArrays.Copy(_indices, PartCount * Faces.Length);
         Raylib.UploadMesh(ref mesh, false);
         // Only the driver reads them: its copies are enough.
         Raylib.MemFree(mesh.TexCoords);
@@ -121,12 +121,5 @@ internal sealed unsafe class TracedRounds
         mesh.TexCoords2 = null;
         Clear();
         return mesh;
-    }
-
-    private static T* Copy<T>(T[] from, int count) where T : unmanaged
-    {
-        var to = (T*)Raylib.MemAlloc((uint)(count * sizeof(T)));
-        from.AsSpan(0, count).CopyTo(new Span<T>(to, count));
-        return to;
     }
 }
