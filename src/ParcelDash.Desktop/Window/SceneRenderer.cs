@@ -304,19 +304,19 @@ internal sealed class SceneRenderer : IDisposable
         !Culling ? ViewFrustum.Everything : CullByBoxes ? FrustumOf(camera, farthest) : FrustumOf(camera, farthest).WithSpheres();
 
     /// <summary>What <paramref name="camera"/> sees in the picture being drawn, which has the window's shape.</summary>
-    /// <param name="farthest">Nothing farther ahead than this is drawn, if it is nearer than the camera's far plane.</param>
+    /// <param name="farthest">Nothing wholly farther from the eye than this is drawn.</param>
     public static ViewFrustum FrustumOf(Camera camera, float farthest = float.PositiveInfinity)
     {
         var (near, far) = ClipPlanes(camera);
         float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
-        return ViewFrustum.Of(camera.Object.Position, camera.Forward, camera.Up, camera.fieldOfView, aspect, near, Math.Max(near + 0.1f, Math.Min(far, farthest)));
+        var view = ViewFrustum.Of(camera.Object.Position, camera.Forward, camera.Up, camera.fieldOfView, aspect, near, Math.Max(near + 0.1f, Math.Min(far, farthest)));
+        return float.IsPositiveInfinity(farthest) ? view : view.WithFarthest(camera.Object.Position, farthest);
     }
 
     /// <summary>
     /// How far ahead the scene's fog hides everything: the lit shader mixes a pixel wholly into the fog's colour at
     /// the fog's distance and beyond, and the fog's colour is the background's, so what lies wholly past it shows
-    /// nothing but the background it covers. (The distance a plane ahead measures is never more than the distance to
-    /// the eye, and a hair's margin keeps rounding on the side of drawing.) Infinite without fog, without the lit
+    /// nothing but the background it covers (a hair's margin keeps rounding on the side of drawing). Infinite without fog, without the lit
     /// shader, or with <see cref="CullBeyondFog"/> off.
     /// </summary>
     private float FogHidesBeyond(SceneSettings settings) =>

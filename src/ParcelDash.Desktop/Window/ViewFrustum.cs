@@ -15,6 +15,10 @@ internal readonly struct ViewFrustum
     private readonly bool _everything;
     private readonly bool _spheres;
 
+    /// <summary>Nothing farther than this from <see cref="_eye"/> is seen (infinite unless <see cref="WithFarthest"/>).</summary>
+    private readonly float _farthest;
+    private readonly Vector3 _eye;
+
     private ViewFrustum(in Matrix4x4 viewProjection)
     {
         ref readonly var m = ref viewProjection;
@@ -25,9 +29,10 @@ internal readonly struct ViewFrustum
         _near = Normalized(new Vector4(m.M13, m.M23, m.M33, m.M43));
         _far = Normalized(new Vector4(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
         _everything = false;
+        _farthest = float.PositiveInfinity;
     }
 
-    private ViewFrustum(bool everything) : this() => _everything = everything;
+    private ViewFrustum(bool everything) : this() => (_everything, _farthest) = (everything, float.PositiveInfinity);
 
     private ViewFrustum(in ViewFrustum of, bool spheres)
     {
@@ -35,8 +40,20 @@ internal readonly struct ViewFrustum
         _spheres = spheres;
     }
 
+    private ViewFrustum(in ViewFrustum of, Vector3 eye, float farthest)
+    {
+        this = of;
+        (_eye, _farthest) = (eye, farthest);
+    }
+
     /// <summary>The same view testing the sphere round each placed box, as it once did (the benchmarks compare the two).</summary>
     public ViewFrustum WithSpheres() => new(this, spheres: true);
+
+    /// <summary>
+    /// The same view, which also leaves out what lies wholly farther than <paramref name="farthest"/> from
+    /// <paramref name="eye"/> (a scene's fog hides it), in the view's corners as well as straight ahead.
+    /// </summary>
+    public ViewFrustum WithFarthest(Vector3 eye, float farthest) => new(this, eye, farthest);
 
     /// <summary>No culling: every mesh counts as seen.</summary>
     public static ViewFrustum Everything => new(everything: true);
@@ -65,13 +82,31 @@ internal readonly struct ViewFrustum
         {
             float radius = RadiusOf(transform);
             return InSphere(_left, center, radius) && InSphere(_right, center, radius) && InSphere(_bottom, center, radius)
-                   && InSphere(_top, center, radius) && InSphere(_near, center, radius) && InSphere(_far, center, radius);
+                   && InSphere(_top, center, radius) && InSphere(_near, center, radius) && InSphere(_far, center, radius)
+                   && (float.IsPositiveInfinity(_farthest) || Vector3.Distance(center, _eye) - radius <= _farthest);
         }
         var x = new Vector3(transform.M11, transform.M12, transform.M13);
         var y = new Vector3(transform.M21, transform.M22, transform.M23);
         var z = new Vector3(transform.M31, transform.M32, transform.M33);
         return Inside(_left, center, x, y, z) && Inside(_right, center, x, y, z) && Inside(_bottom, center, x, y, z)
-               && Inside(_top, center, x, y, z) && Inside(_near, center, x, y, z) && Inside(_far, center, x, y, z);
+               && Inside(_top, center, x, y, z) && Inside(_near, center, x, y, z) && Inside(_far, center, x, y, z)
+               && WithinFarthest(center, x, y, z);
+    }
+
+    /// <summary>
+    /// False when the placed box lies wholly farther than <see cref="_farthest"/> from the eye: along the way from
+    /// its centre to the eye it reaches out by half the sum of its edges' lengths along that way, so no point of it
+    /// is nearer the eye than the centre's distance less that reach.
+    /// </summary>
+    private bool WithinFarthest(Vector3 center, Vector3 x, Vector3 y, Vector3 z)
+    {
+        if (float.IsPositiveInfinity(_farthest)) return true;
+        var toEye = _eye - center;
+        float distance = toEye.Length();
+        if (distance <= _farthest) return true;
+        var way = toEye / distance;
+        float reach = 0.5f * (MathF.Abs(Vector3.Dot(way, x)) + MathF.Abs(Vector3.Dot(way, y)) + MathF.Abs(Vector3.Dot(way, z)));
+        return distance - reach <= _farthest;
     }
 
     /// <summary>

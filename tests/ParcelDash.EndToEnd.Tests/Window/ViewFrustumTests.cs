@@ -33,6 +33,23 @@ public sealed class ViewFrustumTests
         Assert.True(View.Sees(Box(size, at)) == seen, $"{what}: expected {(seen ? "seen" : "left out")}");
 
     [Fact]
+    public void Beyond_the_farthest_a_mesh_is_left_out_only_when_all_of_it_is_farther()
+    {
+        // Fog whole from 150: the view ahead and in its corners ends there.
+        var fogged = View.WithFarthest(Vector3.Zero, 150f);
+        // In a corner of the view, 145 ahead and 45 to the side: past 150 from the eye though nearer than 150 ahead.
+        Assert.False(fogged.Sees(Box(Vector3.One, new(45, 0, 145))));
+        Assert.True(View.Sees(Box(Vector3.One, new(45, 0, 145))));
+        // A pole 30 long whose centre is 160 away: seen when it points at the eye (its near end 145 away), not when it
+        // lies across the way.
+        var pointing = Matrix4x4.CreateScale(30f, 0.2f, 0.2f) * Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 0, 160);
+        Assert.True(fogged.Sees(pointing));
+        Assert.False(fogged.Sees(Matrix4x4.CreateScale(30f, 0.2f, 0.2f) * Matrix4x4.CreateTranslation(0, 0, 160)));
+        // Just within the distance, seen.
+        Assert.True(fogged.Sees(Box(Vector3.One, new(0, 0, 150.3f))));
+    }
+
+    [Fact]
     public void A_turned_and_sheared_mesh_keeps_its_corners_in_the_bounds()
     {
         // A child scaled along its own x under a turned parent: sheared. Its centre is past the right edge of the
