@@ -186,8 +186,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// none or one, and with <see cref="Variants"/> those reached by none skip the loop). Returns the shader to
     /// draw with.
     /// </summary>
-    /// <param name="vertices"><see cref="Baked"/> for a merged mesh that carries its light (<see cref="SunLight.IsBaked"/>): drawn by the baked form where no lamp reaches it.</param>
-    /// <param name="vertices">A <see cref="Traced"/> mesh only after <see cref="CanTrace"/> said yes for it in this frame.</param>
+    /// <param name="vertices"><see cref="Baked"/> for a merged mesh that carries its light (<see cref="SunLight.IsBaked"/>): drawn by the baked form where no lamp reaches it; <see cref="Traced"/> for traced round parts, only after <see cref="CanTrace"/> said yes for them in this frame.</param>
     public Shader Prepare(in Matrix4x4 transform, bool unlit, bool seeThrough, int vertices = Placed)
     {
         if (!IsLoaded) return Shader;
