@@ -46,7 +46,7 @@ internal sealed unsafe class LitShader : IDisposable
     internal const int Slots = 108;
 
     private readonly GameLog _log;
-    private readonly string _vertexCode = "", _fragmentCode = "";
+    private readonly string _vertexCode, _fragmentCode;
     private readonly string? _tracedVertexCode, _tracedFragmentCode;
     /// <summary>By (sun per vertex, lamps, fog): <see cref="IndexOf"/>.</summary>
     private readonly LitProgram?[] _programs = new LitProgram?[Slots];
@@ -74,14 +74,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         _log = log;
         string vs = content.ShaderPath(VertexFile), fs = content.ShaderPath(FragmentFile);
-        string? missing = !File.Exists(vs) ? vs : !File.Exists(fs) ? fs : null;
-        if (missing is not null)
-        {
-            log.Warning($"shader: {missing} is missing; drawing flat colours");
-            return;
-        }
-        _vertexCode = File.ReadAllText(vs);
-        _fragmentCode = File.ReadAllText(fs);
+        if (!TryRead(vs, fs, "drawing flat colours", out _vertexCode, out _fragmentCode)) return;
         _plain = Compile(sunPerVertex: false, Loop, FogBranched);
         if (_plain is null)
         {
@@ -92,15 +85,22 @@ internal sealed unsafe class LitShader : IDisposable
         _compiled[IndexOf(false, Loop, FogBranched)] = true;
         _current = _plain;
         IsLoaded = true;
-        string tvs = content.ShaderPath(TracedVertexFile), tfs = content.ShaderPath(TracedFragmentFile);
-        string? tracedMissing = !File.Exists(tvs) ? tvs : !File.Exists(tfs) ? tfs : null;
-        if (tracedMissing is not null)
+        if (TryRead(content.ShaderPath(TracedVertexFile), content.ShaderPath(TracedFragmentFile), "round scenery drawn from its meshes", out var tracedVertex, out var tracedFragment))
+            (_tracedVertexCode, _tracedFragmentCode) = (tracedVertex, tracedFragment);
+    }
+
+    /// <summary>A shader's two files read; false, after a line naming the one missing and what is drawn instead.</summary>
+    private bool TryRead(string vertexPath, string fragmentPath, string instead, out string vertexCode, out string fragmentCode)
+    {
+        (vertexCode, fragmentCode) = ("", "");
+        string? missing = !File.Exists(vertexPath) ? vertexPath : !File.Exists(fragmentPath) ? fragmentPath : null;
+        if (missing is not null)
         {
-            log.Warning($"shader: {tracedMissing} is missing; round scenery drawn from its meshes");
-            return;
+            _log.Warning($"shader: {missing} is missing; {instead}");
+            return false;
         }
-        _tracedVertexCode = File.ReadAllText(tvs);
-        _tracedFragmentCode = File.ReadAllText(tfs);
+        (vertexCode, fragmentCode) = (File.ReadAllText(vertexPath), File.ReadAllText(fragmentPath));
+        return true;
     }
 
     public bool IsLoaded { get; }
@@ -191,8 +191,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         if (!IsLoaded) return Shader;
         int reaching = Reaching(transform, unlit);
-        int fog = !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
-        int lamps = !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
+        int fog = FogForm(), lamps = LampForm(reaching);
         LitProgram program;
         // CanTrace has compiled the traced form in this frame, for these lights; were it gone, the plain form keeps
         // the frame going (a wrong picture of those parts, not a crash).
@@ -232,11 +231,14 @@ internal sealed unsafe class LitShader : IDisposable
     public bool CanTrace(in Matrix4x4 bounds, bool unlit)
     {
         if (!IsLoaded || _tracedVertexCode is null || !Variants) return false;
-        int reaching = Reaching(bounds, unlit);
-        int fog = _fogDistance > 0f ? FogOn : FogOff;
-        int lamps = reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
-        return TracedProgram(lamps, fog, compileAnyway: false) is not null;
+        return TracedProgram(LampForm(Reaching(bounds, unlit)), FogForm(), compileAnyway: false) is not null;
     }
+
+    /// <summary>The fog of the forms: compiled in or out by the scene with <see cref="Variants"/>, else branched on.</summary>
+    private int FogForm() => !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
+
+    /// <summary>The lamps of the form for a draw the lights <paramref name="reaching"/> reach (<see cref="IndexOf"/>).</summary>
+    private int LampForm(int reaching) => !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
 
     /// <summary>The traced form, compiled on first use; null where it failed or, unless <paramref name="compileAnyway"/>, this frame has compiled one already.</summary>
     private LitProgram? TracedProgram(int lamps, int fog, bool compileAnyway)
