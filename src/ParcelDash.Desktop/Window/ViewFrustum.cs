@@ -104,9 +104,7 @@ internal readonly struct ViewFrustum
         var toEye = _eye - center;
         float distance = toEye.Length();
         if (distance <= _farthest) return true;
-        var way = toEye / distance;
-        float reach = 0.5f * (MathF.Abs(Vector3.Dot(way, x)) + MathF.Abs(Vector3.Dot(way, y)) + MathF.Abs(Vector3.Dot(way, z)));
-        return distance - reach <= _farthest;
+        return distance - Reach(toEye / distance, x, y, z) <= _farthest;
     }
 
     /// <summary>
@@ -124,9 +122,12 @@ internal readonly struct ViewFrustum
     private static bool Inside(in Vector4 plane, Vector3 center, Vector3 x, Vector3 y, Vector3 z)
     {
         var normal = new Vector3(plane.X, plane.Y, plane.Z);
-        float reach = 0.5f * (MathF.Abs(Vector3.Dot(normal, x)) + MathF.Abs(Vector3.Dot(normal, y)) + MathF.Abs(Vector3.Dot(normal, z)));
-        return Vector3.Dot(normal, center) + plane.W >= -reach;
+        return Vector3.Dot(normal, center) + plane.W >= -Reach(normal, x, y, z);
     }
+
+    /// <summary>How far the box with edges <paramref name="x"/>, <paramref name="y"/>, <paramref name="z"/> reaches from its centre along the unit <paramref name="way"/>.</summary>
+    private static float Reach(Vector3 way, Vector3 x, Vector3 y, Vector3 z) =>
+        0.5f * (MathF.Abs(Vector3.Dot(way, x)) + MathF.Abs(Vector3.Dot(way, y)) + MathF.Abs(Vector3.Dot(way, z)));
 
     private static Vector4 Normalized(Vector4 plane)
     {
