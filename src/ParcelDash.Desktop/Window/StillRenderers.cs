@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ParcelDash.Platform.Rendering;
 using ParcelDash.Platform.Runtime;
 using ParcelDash.Platform.Scenes;
@@ -38,6 +39,9 @@ internal sealed class StillRenderers
     private readonly List<Chunk> _chunks = new();
     private readonly Dictionary<(int X, int Z, bool Unlit, bool Fine), int> _chunkOfCell = new();
     private readonly List<MeshRenderer> _unmerged = new();
+    private List<int> _unmergedSlots = new(), _previousSlots = new();
+    private int _listVersion;
+    private bool _listed;
     private Scene? _scene;
 
     /// <summary>While true, no renderer settles: frames drawn again without a step between them (to compare their pictures) merge nothing new.</summary>
@@ -89,9 +93,20 @@ internal sealed class StillRenderers
             Reset();
             _scene = engine.ActiveScene;
         }
-        CheckMembers();
-        _unmerged.Clear();
+        bool left = CheckMembers();
         var renderers = engine.Renderers;
+        (_previousSlots, _unmergedSlots) = (_unmergedSlots, _previousSlots);
+        _unmerged.Clear();
+        _unmergedSlots.Clear();
+        // While no renderer joined or left the list and no member left its chunk, the renderers in no chunk are last
+        // frame's, in the same order, less those merged since: only they are looked at, not the thousands merged.
+        if (!left && _listed && renderers.Version == _listVersion)
+        {
+            foreach (int slot in _previousSlots)
+                if (_tracked[slot].Renderer.IsActiveAndEnabled) Consider(renderers, slot);
+            return;
+        }
+        (_listVersion, _listed) = (renderers.Version, true);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -102,47 +117,58 @@ internal sealed class StillRenderers
                 _index.Add(r, slot);
                 _tracked.Add(new Tracked { Renderer = r, Looks = Looks.Of(r), Chunk = -1 });
             }
-            var t = _tracked[slot];
-            if (t.Chunk >= 0) continue;
-            _unmerged.Add(r);
-            if (t.Left || Held) continue;
-            var now = Looks.Of(r);
-            if (!now.Equals(t.Looks))
+            if (_tracked[slot].Chunk < 0) Consider(renderers, slot);
+        }
+    }
+
+    /// <summary>A renderer in no chunk: merged once it has kept still long enough, else listed as unmerged.</summary>
+    private void Consider(RendererList renderers, int slot)
+    {
+        ref var t = ref CollectionsMarshal.AsSpan(_tracked)[slot];
+        var r = t.Renderer;
+        if (!t.Left && !Held)
+        {
+            if (!t.Looks.Matches(r))
             {
-                t.Looks = now;
+                t.Looks = Looks.Of(r);
                 t.Still = 0;
             }
             else if (++t.Still >= SettleFrames && Mergeable(r, out var centre, out float radius))
             {
-                _unmerged.RemoveAt(_unmerged.Count - 1);
                 t.Centre = centre;
                 t.NearLamp = !r.unlit && LampReaches(renderers, centre, radius);
                 t.Chunk = ChunkFor(t);
                 _chunks[t.Chunk].Members.Add(slot);
                 _chunks[t.Chunk].Dirty = true;
+                return;
             }
-            _tracked[slot] = t;
         }
+        _unmerged.Add(r);
+        _unmergedSlots.Add(slot);
     }
 
-    private void CheckMembers()
+    /// <summary>Every member that moved, changed, was hidden or destroyed taken out of its chunk; true when one was.</summary>
+    private bool CheckMembers()
     {
+        bool left = false;
+        var tracked = CollectionsMarshal.AsSpan(_tracked);
         for (int c = 0; c < _chunks.Count; c++)
         {
             var chunk = _chunks[c];
             var members = chunk.Members;
             for (int m = members.Count - 1; m >= 0; m--)
             {
-                var t = _tracked[members[m]];
+                ref var t = ref tracked[members[m]];
                 var r = t.Renderer;
-                if (r.IsActiveAndEnabled && !r.Object.IsDestroyed && Looks.Of(r).Equals(t.Looks)) continue;
+                if (r.IsActiveAndEnabled && !r.Object.IsDestroyed && t.Looks.Matches(r)) continue;
                 t.Chunk = -1;
                 t.Left = true;
-                _tracked[members[m]] = t;
                 members.RemoveAt(m);
                 chunk.Dirty = true;
+                left = true;
             }
         }
+        return left;
     }
 
     /// <summary>Opaque and not too large: the centre of its box and the radius about it.</summary>
@@ -212,6 +238,8 @@ internal sealed class StillRenderers
         _index.Clear();
         _tracked.Clear();
         _unmerged.Clear();
+        _unmergedSlots.Clear();
+        _listed = false;
         Generation++;
     }
 
@@ -234,9 +262,40 @@ internal sealed class StillRenderers
     }
 
     /// <summary>All that decides where and how a renderer draws.</summary>
-    private readonly record struct Looks(Matrix4x4 World, MeshShape Shape, Vector3 Size, Vector3 Offset, Rgba Color, bool Unlit)
+    private struct Looks
     {
-        public static Looks Of(MeshRenderer r) => new(r.Object.WorldMatrix, r.shape, r.size, r.offset, r.color, r.unlit);
+        private Matrix4x4 _world;
+        private int _worldVersion;
+        private MeshShape _shape;
+        private Vector3 _size, _offset;
+        private Rgba _color;
+        private bool _unlit;
+
+        public static Looks Of(MeshRenderer r) => new()
+        {
+            _world = r.Object.WorldMatrix,
+            _worldVersion = r.Object.WorldVersion,
+            _shape = r.shape,
+            _size = r.size,
+            _offset = r.offset,
+            _color = r.color,
+            _unlit = r.unlit,
+        };
+
+        /// <summary>
+        /// True when the renderer still looks so. The placement is compared by its version, and by the matrix only when
+        /// that moved (a placement worked out anew may be the same): a still renderer costs a few reads a frame.
+        /// </summary>
+        public bool Matches(MeshRenderer r)
+        {
+            if (r.shape != _shape || !r.size.Equals(_size) || !r.offset.Equals(_offset) || r.color != _color || r.unlit != _unlit) return false;
+            var obj = r.Object;
+            int version = obj.WorldVersion;
+            if (version == _worldVersion) return true;
+            if (!obj.WorldMatrix.Equals(_world)) return false;
+            _worldVersion = version;
+            return true;
+        }
     }
 
     private sealed class Chunk(bool unlit)

@@ -43,8 +43,12 @@ public sealed class RendererList
 
     public PointLight GetLight(int index) => _lights[index];
 
+    /// <summary>Goes up each time a mesh renderer joins or leaves the list: the same number, the same renderers in the same order.</summary>
+    public int Version { get; private set; }
+
     internal void Add(MeshRenderer renderer)
     {
+        Version++;
         // Also closed up as the list grows, so a run that never draws (headless) does not keep the holes.
         if (_holes > 0 && _holes >= _items.Count / 2) CloseHoles();
         renderer.ListSlot = _items.Count;
@@ -57,6 +61,7 @@ public sealed class RendererList
         if (slot < 0 || slot >= _items.Count || _items[slot] != renderer) return;
         _items[slot] = null;
         renderer.ListSlot = -1;
+        Version++;
         _holes++;
     }
 

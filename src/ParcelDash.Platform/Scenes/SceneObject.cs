@@ -353,8 +353,11 @@ public sealed class SceneObject
         _worldVersion++;
     }
 
-    /// <summary>Changes whenever the world placement is worked out anew: equal numbers, the same placement.</summary>
-    internal int WorldVersion
+    /// <summary>
+    /// Changes whenever the world placement is worked out anew: equal numbers, the same placement. A new number may
+    /// still be the same placement (moved and put back), so a cache compares the matrix when the number moves.
+    /// </summary>
+    public int WorldVersion
     {
         get
         {

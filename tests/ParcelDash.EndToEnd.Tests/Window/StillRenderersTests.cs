@@ -94,6 +94,36 @@ public sealed class StillRenderersTests : IDisposable
     }
 
     [Fact]
+    public void The_unmerged_keep_the_list_order_as_renderers_come_and_go_and_one_put_back_in_place_stays_merged()
+    {
+        var still = Renderer("Still", new Vector3(1, 0, 1));
+        var moving = Renderer("Moving", new Vector3(3, 0, 1));
+        void Frame() { moving.Object.Position += new Vector3(0, 0, 0.01f); this.Frame(); }
+        for (int i = 0; i < StillRenderers.SettleFrames; i++) Frame();
+        Assert.Equal([still], Merged());
+
+        // Moved and put back between two drawn frames: its placement is worked out anew, and is the same.
+        still.Object.Position += Vector3.UnitX;
+        _ = still.Object.WorldMatrix;
+        still.Object.Position -= Vector3.UnitX;
+        Frame();
+        Assert.Equal([still], Merged());
+
+        var late = Renderer("Late", new Vector3(5, 0, 1));
+        Frame();
+        Assert.Equal([moving, late], Unmerged());
+        moving.Enabled = false;
+        Frame();
+        Assert.Equal([late], Unmerged());
+        moving.Enabled = true;
+        Frame();
+        Assert.Equal([late, moving], Unmerged());
+        for (int i = 0; i < StillRenderers.SettleFrames; i++) Frame();
+        Assert.Equal([still, late], Merged());
+        Assert.Equal([moving], Unmerged());
+    }
+
+    [Fact]
     public void See_through_and_large_renderers_stay_on_their_own()
     {
         var glass = Renderer("Glass", Vector3.Zero);
