@@ -1,6 +1,11 @@
 #version 330
 
 // The defines it is compiled with are those of lit.vs.
+#ifdef FLAT_FACES
+#define FACE flat
+#else
+#define FACE
+#endif
 #if defined(NO_POINT_LIGHTS) && defined(FOG_OFF) && defined(SUN_PER_VERTEX)
 #define NO_POSITION
 #endif
@@ -12,15 +17,15 @@
 in vec3 fragPosition;
 #endif
 #ifndef NO_NORMAL
-in vec3 fragNormal;
+FACE in vec3 fragNormal;
 #endif
 #ifdef SUN_PER_VERTEX
-in vec3 fragLit;
+FACE in vec3 fragLit;
 #ifndef NO_POINT_LIGHTS
-in vec3 fragBase;
+FACE in vec3 fragBase;
 #endif
 #else
-in vec4 fragColor;
+FACE in vec4 fragColor;
 #endif
 
 uniform vec4 colDiffuse;      // the renderer's colour (white for merged scenery, whose vertices carry it)

@@ -10,6 +10,14 @@
 // BAKED_LIGHT      with SUN_PER_VERTEX and NO_POINT_LIGHTS, for merged scenery (world vertices, drawn unplaced): each
 //                  corner's colour in the sun's and the sky's light comes with it, worked out as below when the
 //                  scenery was merged (vertexLit), so no normal is read and no light worked out here
+// FLAT_FACES       merged boxes given as their corners (FlatBoxes): a face's normal, light and colour come on the
+//                  last corner of each of its triangles and are not blended across it (lit.fs has the same)
+#ifdef FLAT_FACES
+#define FACE flat
+#else
+#define FACE
+#endif
+
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;          // merged scenery: each renderer's colour; (1, 1, 1, 1) for the rest
@@ -32,7 +40,7 @@ uniform mat4 matNormal;
 out vec3 fragPosition;
 #endif
 #ifndef NO_NORMAL
-out vec3 fragNormal;
+FACE out vec3 fragNormal;
 #endif
 
 #ifdef SUN_PER_VERTEX
@@ -41,12 +49,12 @@ uniform vec3 lightDirection;
 uniform vec3 lightColor;
 uniform float ambient;
 uniform float unlit;
-out vec3 fragLit;             // the colour in the sun's and the sky's light (unlit: the colour), before the clamp and the fog
+FACE out vec3 fragLit;             // the colour in the sun's and the sky's light (unlit: the colour), before the clamp and the fog
 #ifndef NO_POINT_LIGHTS
-out vec3 fragBase;            // the colour the lamps' light falls on (black when unlit), added per pixel
+FACE out vec3 fragBase;            // the colour the lamps' light falls on (black when unlit), added per pixel
 #endif
 #else
-out vec4 fragColor;
+FACE out vec4 fragColor;
 #endif
 
 void main()

@@ -13,9 +13,10 @@ internal interface ISceneDrawSink
 
     /// <summary>A mesh of merged scenery: world-space vertices that carry their colours (<see cref="StaticBatches"/>).</summary>
     /// <param name="bounds">The unit cube placed over the whole mesh, for the lights that reach it.</param>
-    /// <remarks>A traced mesh (<see cref="TracedRounds.IsTraced"/>) comes only after <see cref="Traces"/> said yes for its chunk in this frame.</remarks>
-    void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit);
+    /// <param name="flat">The mesh's boxes are given as their corners (<see cref="FlatBoxes"/>).</param>
+    /// <remarks>A traced mesh (<see cref="TracedRounds.IsTraced"/>) or a flat one comes only after <see cref="Traces"/> said yes for its chunk in this frame.</remarks>
+    void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat);
 
-    /// <summary>True when a chunk in <paramref name="bounds"/> may be drawn with its round parts traced, this frame.</summary>
+    /// <summary>True when a chunk in <paramref name="bounds"/> may be drawn with its round parts traced and its boxes flat, this frame.</summary>
     bool Traces(in Matrix4x4 bounds, bool unlit);
 }

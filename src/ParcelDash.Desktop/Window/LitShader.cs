@@ -17,7 +17,9 @@ namespace ParcelDash.Desktop.Window;
 /// lamps (<see cref="LampsUnrolled"/>), the merged scenery that no lamp reaches with the sun's light it carries in
 /// its vertices (<see cref="BakedLight"/>); opaque draws are also written without blending (<see cref="OpaqueUnblended"/>).
 /// The merged scenery's round parts have a form of their own, from round.vs and round.fs, which traces them in the
-/// boxes they fill (<see cref="TracedRounds"/>, <see cref="CanTrace"/>), in the same forms for the lamps and the fog.
+/// boxes they fill (<see cref="TracedRounds"/>, <see cref="CanTrace"/>), in the same forms for the lamps and the fog;
+/// its boxes, given as their corners, have flat forms (<see cref="FlatBoxes"/>), which take each face's values from
+/// the last corner of its triangles.
 /// A form is compiled the first time a draw needs it; the files as they stand (no define) are compiled at load,
 /// which checks them and is the fall-back.
 /// </para>
@@ -38,12 +40,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// The vertices a form reads: placed by the draw's matrices, or merged scenery's, in the world with the sun's and
-    /// the sky's light baked in (<see cref="SunLight"/>), or the boxes of traced round parts (<see cref="TracedRounds"/>).
+    /// the sky's light baked in (<see cref="SunLight"/>), or the boxes of traced round parts (<see cref="TracedRounds"/>),
+    /// or merged boxes as their corners, each face's values on its last corner (<see cref="FlatBoxes"/>): with their
+    /// light baked in, or lit here where a lamp reaches them.
     /// </summary>
-    internal const int Placed = 0, Baked = 1, Traced = 2;
+    internal const int Placed = 0, Baked = 1, Traced = 2, FlatBaked = 3, FlatPlaced = 4;
 
     /// <summary>The slots of the forms: <see cref="IndexOf"/>.</summary>
-    internal const int Slots = 108;
+    internal const int Slots = 180;
 
     private readonly GameLog _log;
     private readonly string _vertexCode, _fragmentCode;
@@ -196,6 +200,11 @@ internal sealed unsafe class LitShader : IDisposable
         // CanTrace has compiled the traced form in this frame, for these lights; were it gone, the plain form keeps
         // the frame going (a wrong picture of those parts, not a crash).
         if (vertices == Traced) program = TracedProgram(lamps, fog, compileAnyway: true) ?? _plain!;
+        else if (vertices is FlatBaked or FlatPlaced)
+        {
+            vertices = FlatForm(lamps);
+            program = FlatProgram(vertices, lamps, fog, compileAnyway: true) ?? _plain!;
+        }
         else
         {
             if (!(BakedLight && SunPerVertex && lamps == 0)) vertices = Placed;
@@ -224,14 +233,41 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// True when the round parts of a chunk in <paramref name="bounds"/> can be drawn traced in this frame: the traced
-    /// form for the lamps that reach it and the scene's fog is compiled, or is compiled now where this frame has
-    /// compiled no other form. Until then, and where it will not compile, the chunk is drawn from its meshes.
+    /// True when the round parts of a chunk in <paramref name="bounds"/> can be drawn traced and its boxes flat in this
+    /// frame: the traced form and the flat one for the lamps that reach it and the scene's fog are compiled, or one of
+    /// them is compiled now where this frame has compiled no other form. Until then, and where either will not
+    /// compile, the chunk is drawn from its meshes.
     /// </summary>
     public bool CanTrace(in Matrix4x4 bounds, bool unlit)
     {
         if (!IsLoaded || _tracedVertexCode is null || !Variants) return false;
-        return TracedProgram(LampForm(Reaching(bounds, unlit)), FogForm(), compileAnyway: false) is not null;
+        int lamps = LampForm(Reaching(bounds, unlit)), fog = FogForm();
+        return TracedProgram(lamps, fog, compileAnyway: false) is not null && FlatProgram(FlatForm(lamps), lamps, fog, compileAnyway: false) is not null;
+    }
+
+    /// <summary>The flat form for a draw of flat boxes: their baked light where no lamp reaches them, as for the other merged scenery.</summary>
+    private int FlatForm(int lamps) => BakedLight && SunPerVertex && lamps == 0 ? FlatBaked : FlatPlaced;
+
+    /// <summary>
+    /// A flat form, compiled on first use; null where it failed or, unless <paramref name="compileAnyway"/>, this frame
+    /// has compiled one already. No other form stands in: one that blends across a face would blend the corners of
+    /// other faces into it.
+    /// </summary>
+    private LitProgram? FlatProgram(int vertices, int lamps, int fog, bool compileAnyway)
+    {
+        int index = IndexOf(SunPerVertex, lamps, fog, vertices);
+        if (_programs[index] is { } made) return made;
+        if (_failed[index] || (!compileAnyway && _compiledInScene == _sceneCount)) return null;
+        _compiledInScene = _sceneCount;
+        var program = Compile(SunPerVertex, lamps, fog, vertices);
+        if (program is null)
+        {
+            _failed[index] = true;
+            _log.Warning($"shader: {VertexFile} and {FragmentFile} did not compile with {Defines(SunPerVertex, lamps, fog, vertices).Trim().Replace('\n', ' ')}; boxes drawn from their faces");
+            return null;
+        }
+        _compiled[index] = true;
+        return _programs[index] = program;
     }
 
     /// <summary>The fog of the forms: compiled in or out by the scene with <see cref="Variants"/>, else branched on.</summary>
@@ -423,7 +459,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private static string Defines(bool sunPerVertex, int lamps, int fog, int vertices) =>
         (sunPerVertex ? "#define SUN_PER_VERTEX\n" : "") + (lamps == 0 ? "#define NO_POINT_LIGHTS\n" : lamps > 0 ? $"#define LAMPS {lamps}\n" : "")
-        + (vertices == Baked ? "#define BAKED_LIGHT\n" : "") + (fog == FogOn ? "#define FOG_ON\n" : fog == FogOff ? "#define FOG_OFF\n" : "");
+        + (vertices is Baked or FlatBaked ? "#define BAKED_LIGHT\n" : "") + (vertices is FlatBaked or FlatPlaced ? "#define FLAT_FACES\n" : "") + (fog == FogOn ? "#define FOG_ON\n" : fog == FogOff ? "#define FOG_OFF\n" : "");
 
     /// <summary>The code with the defines after its first line (the version line, which must come first).</summary>
     private static string WithDefines(string code, string defines)

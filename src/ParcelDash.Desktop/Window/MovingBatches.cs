@@ -77,7 +77,7 @@ internal sealed unsafe class MovingBatches : IDisposable
             var size = Vector3.Max(max - min, new Vector3(1e-3f));
             var bounds = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
             if (nearestFirst is not null) nearestFirst.AddMerged(drawn, bounds, unlit, nearest);
-            else sink.DrawMerged(drawn, bounds, unlit);
+            else sink.DrawMerged(drawn, bounds, unlit, flat: false);
         }
     }
 

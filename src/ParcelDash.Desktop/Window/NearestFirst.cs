@@ -21,7 +21,7 @@ internal sealed class NearestFirst
     private int _count;
     private Vector3 _eye;
 
-    private const byte Lit = 0, Unlit = 1, Merged = 2, MergedUnlit = 3;
+    private const byte Lit = 0, Unlit = 1, Merged = 2, MergedUnlit = 3, MergedFlat = 4, MergedFlatUnlit = 5;
 
     public void Begin(Vector3 eye)
     {
@@ -32,7 +32,9 @@ internal sealed class NearestFirst
     public void Add(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => Hold(mesh, transform, color, unlit ? Unlit : Lit);
 
     /// <param name="bounds">The unit cube placed over the merged mesh.</param>
-    public void AddMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Hold(mesh, bounds, Rgba.White, unlit ? MergedUnlit : Merged);
+    /// <param name="flat">Boxes as their corners (<see cref="FlatBoxes"/>).</param>
+    public void AddMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat = false) =>
+        Hold(mesh, bounds, Rgba.White, flat ? unlit ? MergedFlatUnlit : MergedFlat : unlit ? MergedUnlit : Merged);
 
     /// <summary>A merged mesh that goes out where something <paramref name="distanceSquared"/> from the eye would (a batch, by its nearest member).</summary>
     public void AddMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, float distanceSquared)
@@ -62,7 +64,7 @@ internal sealed class NearestFirst
         {
             int i = _order[k];
             byte kind = _kinds[i];
-            if (kind >= Merged) sink.DrawMerged(_meshes[i], _transforms[i], kind == MergedUnlit);
+            if (kind >= Merged) sink.DrawMerged(_meshes[i], _transforms[i], kind is MergedUnlit or MergedFlatUnlit, kind >= MergedFlat);
             else sink.Draw(_meshes[i], _transforms[i], _colors[i], kind == Unlit);
         }
         _count = 0;

@@ -59,7 +59,7 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
 
     public bool Traces(in Matrix4x4 bounds, bool unlit) => _shader.CanTrace(bounds, unlit);
 
-    public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit)
+    public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat)
     {
         var material = _material;
         if (TracedRounds.IsTraced(mesh))
@@ -70,7 +70,8 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             return;
         }
-        material.Shader = _shader.Prepare(bounds, unlit, seeThrough: false, SunLight.IsBaked(mesh) ? LitShader.Baked : LitShader.Placed);
+        int vertices = flat ? LitShader.FlatBaked : SunLight.IsBaked(mesh) ? LitShader.Baked : LitShader.Placed;
+        material.Shader = _shader.Prepare(bounds, unlit, seeThrough: false, vertices);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
     }

@@ -8,7 +8,8 @@ namespace ParcelDash.Desktop.Window;
 /// The draws that make up a frame's 3D picture, in the order they are drawn: every opaque mesh renderer, then
 /// the see-through ones (so they blend over what is behind them), then the particles, unshaded. Meshes the
 /// camera cannot see are left out. With <see cref="StaticBatches"/> the merged chunks of still scenery come first,
-/// a chunk's round parts traced (<see cref="TracedRounds"/>) where the sink can draw them so.
+/// a chunk's round parts traced (<see cref="TracedRounds"/>) and its boxes flat (<see cref="FlatBoxes"/>) where the
+/// sink can draw them so.
 /// </summary>
 internal static class SceneDraws
 {
@@ -27,15 +28,16 @@ internal static class SceneDraws
             {
                 var chunk = batches.GetChunk(c);
                 if (chunk.MeshCount == 0 || !view.Sees(chunk.Bounds)) continue;
-                if (chunk.TracedCount > 0 && batches.TraceRounds && sink.Traces(chunk.Bounds, chunk.Unlit))
+                if (chunk.HasTracedSet && batches.TraceRounds && sink.Traces(chunk.Bounds, chunk.Unlit))
                 {
                     for (int m = 0; m < chunk.RoundFreeCount; m++) Merged(chunk.GetRoundFree(m), chunk, ref sink, nearestFirst);
+                    for (int m = 0; m < chunk.FlatCount; m++) Merged(chunk.GetFlat(m), chunk, ref sink, nearestFirst, flat: true);
                     // The lit chunks' traced parts go straight to the sink, ahead of the draws held for nearest first,
                     // and the unlit ones' among those: the traced form is set for each kind once a frame.
                     for (int m = 0; m < chunk.TracedCount; m++)
                     {
                         if (chunk.Unlit) Merged(chunk.GetTraced(m), chunk, ref sink, nearestFirst);
-                        else sink.DrawMerged(chunk.GetTraced(m), chunk.Bounds, unlit: false);
+                        else sink.DrawMerged(chunk.GetTraced(m), chunk.Bounds, unlit: false, flat: false);
                     }
                     continue;
                 }
@@ -76,10 +78,10 @@ internal static class SceneDraws
         }
     }
 
-    private static void Merged<TSink>(Mesh mesh, StaticBatches.Chunk chunk, ref TSink sink, NearestFirst? nearestFirst) where TSink : struct, ISceneDrawSink
+    private static void Merged<TSink>(Mesh mesh, StaticBatches.Chunk chunk, ref TSink sink, NearestFirst? nearestFirst, bool flat = false) where TSink : struct, ISceneDrawSink
     {
-        if (nearestFirst is not null) nearestFirst.AddMerged(mesh, chunk.Bounds, chunk.Unlit);
-        else sink.DrawMerged(mesh, chunk.Bounds, chunk.Unlit);
+        if (nearestFirst is not null) nearestFirst.AddMerged(mesh, chunk.Bounds, chunk.Unlit, flat);
+        else sink.DrawMerged(mesh, chunk.Bounds, chunk.Unlit, flat);
     }
 
     private static void EmitParticles<TSink>(ParticleSystem system, PrimitiveMeshes meshes, in ViewFrustum view, ref TSink sink, in MeshDetail detail) where TSink : struct, ISceneDrawSink

@@ -97,6 +97,16 @@ internal sealed class SceneRenderer : IDisposable
         set => _batches.TraceRounds = value;
     }
 
+    /// <summary>
+    /// With <see cref="TraceRounds"/>, the merged chunks' boxes as their corners, drawn by the lit shader's flat forms
+    /// (<see cref="StaticBatches.FlatFaces"/>, <see cref="FlatBoxes"/>; on by default): a third of the vertices.
+    /// </summary>
+    public bool FlatFaces
+    {
+        get => _batches.FlatFaces;
+        set => _batches.FlatFaces = value;
+    }
+
     /// <summary>The small opaque meshes not merged drawn in a few batches a frame (<see cref="MovingBatches"/>; on by default).</summary>
     public bool BatchMoving { get; set; } = true;
 

@@ -19,6 +19,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<Chunk> _chunks = new();
     private readonly MeshBuilder _builder = new();
     private readonly TracedRounds _traced = new();
+    private readonly FlatBoxes _flat = new();
     private int _generation;
     private SunLight _light;
 
@@ -72,6 +73,23 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
 
     private bool _traceRounds = true;
+
+    /// <summary>
+    /// The traced sets' boxes as their eight corners, drawn by the flat forms (<see cref="FlatBoxes"/>; on by default),
+    /// so that every chunk gets a traced set, round parts or not. Changing it has every chunk built again on the next update.
+    /// </summary>
+    public bool FlatFaces
+    {
+        get => _flatFaces;
+        set
+        {
+            if (value == _flatFaces) return;
+            _flatFaces = value;
+            _rebuild = true;
+        }
+    }
+
+    private bool _flatFaces = true;
 
     /// <summary>The vertices of every chunk's every set of meshes.</summary>
     public int BuiltVertices
@@ -132,9 +150,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         chunk.ClearRounds();
         BuildOnce(c, meshes, 0, chunk, ref min, ref max);
         chunk.SortRounds();
-        // A chunk whose round parts are traced keeps only its whole set besides, for the frames that cannot trace
-        // them (before their form is compiled, or where it will not compile).
-        if (chunk.RoundCount > 0 && _traceRounds) BuildTraced(c, meshes, chunk, ref min, ref max);
+        // A chunk whose round parts are traced, or whose boxes are flat, keeps only its whole set besides, for the
+        // frames that cannot draw those (before their forms are compiled, or where they will not compile).
+        if (_traceRounds && (chunk.RoundCount > 0 || _flatFaces)) BuildTraced(c, meshes, chunk, ref min, ref max);
         else if (chunk.RoundCount > 0)
         {
             for (int combo = 1; combo < Chunk.Combos; combo++)
@@ -186,13 +204,15 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     /// <summary>
     /// The chunk's meshes without its round parts, and the round parts as traced boxes; a part the traced form
-    /// cannot take (a flat one) stays in the meshes, whole.
+    /// cannot take (a flat one) stays in the meshes, whole. With <see cref="FlatFaces"/> its boxes go in meshes of
+    /// their own, as their corners (<see cref="FlatBoxes"/>).
     /// </summary>
     private void BuildTraced(int c, PrimitiveMeshes meshes, Chunk chunk, ref Vector3 min, ref Vector3 max)
     {
         Span<MeshPart> parts = stackalloc MeshPart[MeshPlacement.MostParts];
         _builder.Clear();
         _traced.Clear();
+        _flat.Clear();
         for (int m = 0; m < _still.MemberCount(c); m++)
         {
             var r = _still.GetMember(c, m);
@@ -202,12 +222,20 @@ internal sealed unsafe class StaticBatches : IDisposable
                 if (_traced.Full) chunk.AddTraced(_traced.Finish());
                 if (_traced.Append(PartShape(r.shape, k), parts[k].Transform, r.color, ref min, ref max)) continue;
                 var unit = parts[k].Mesh;
+                if (_flatFaces && FlatBoxes.Takes(unit, meshes.Cube))
+                {
+                    if (_flat.Full) chunk.AddFlat(_flat.Finish());
+                    _flat.Append(parts[k].Transform, r.color, _light, chunk.Unlit, ref min, ref max);
+                    continue;
+                }
                 if (!_builder.Fits(unit)) chunk.AddRoundFree(_builder.Finish());
                 _builder.Append(unit, parts[k].Transform, r.color, _light, chunk.Unlit, ref min, ref max);
             }
         }
         if (_builder.VertexCount > 0) chunk.AddRoundFree(_builder.Finish());
         if (_traced.PartCount > 0) chunk.AddTraced(_traced.Finish());
+        if (_flat.BoxCount > 0) chunk.AddFlat(_flat.Finish());
+        chunk.HasTracedSet = true;
     }
 
     /// <summary>The shape of part <paramref name="k"/> of a renderer's placed meshes: a capsule is a cylinder, then two spheres.</summary>
@@ -313,8 +341,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         private readonly int[] _counts = new int[Combos];
         private readonly List<RoundPart> _rounds = new();
         private readonly float[] _classAcross = new float[Classes];
-        private Mesh[] _roundFree = [], _traced = [];
-        private int _roundFreeCount, _tracedCount;
+        private Mesh[] _roundFree = [], _traced = [], _flat = [];
+        private int _roundFreeCount, _tracedCount, _flatCount;
 
         public Chunk()
         {
@@ -427,7 +455,17 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         public Mesh GetRoundFree(int i) => _roundFree[i];
 
+        /// <summary>The chunk's boxes as their corners (<see cref="FlatBoxes"/>), drawn with its traced parts.</summary>
+        public int FlatCount => _flatCount;
+
+        public Mesh GetFlat(int i) => _flat[i];
+
+        /// <summary>True when the chunk was built with a set to draw with its round parts traced and its boxes flat.</summary>
+        public bool HasTracedSet { get; set; }
+
         public void AddTraced(Mesh mesh) => Append(ref _traced, ref _tracedCount, mesh);
+
+        public void AddFlat(Mesh mesh) => Append(ref _flat, ref _flatCount, mesh);
 
         public void AddRoundFree(Mesh mesh) => Append(ref _roundFree, ref _roundFreeCount, mesh);
 
@@ -456,6 +494,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                     for (int i = 0; i < _counts[b]; i++) vertices += _meshes[b][i].VertexCount;
                 for (int i = 0; i < _roundFreeCount; i++) vertices += _roundFree[i].VertexCount;
                 for (int i = 0; i < _tracedCount; i++) vertices += _traced[i].VertexCount;
+                for (int i = 0; i < _flatCount; i++) vertices += _flat[i].VertexCount;
                 return vertices;
             }
         }
@@ -469,7 +508,9 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
             for (int i = 0; i < _roundFreeCount; i++) Raylib.UnloadMesh(_roundFree[i]);
             for (int i = 0; i < _tracedCount; i++) Raylib.UnloadMesh(_traced[i]);
-            (_roundFreeCount, _tracedCount) = (0, 0);
+            for (int i = 0; i < _flatCount; i++) Raylib.UnloadMesh(_flat[i]);
+            (_roundFreeCount, _tracedCount, _flatCount) = (0, 0, 0);
+            HasTracedSet = false;
         }
     }
 }

@@ -50,7 +50,7 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
 
-        public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Batches.Add(Read(mesh, unlit, float.NaN));
+        public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat) => Batches.Add(Read(mesh, unlit, float.NaN));
     }
 
     private static Drawn Read(Mesh mesh, bool unlit, float key)
@@ -169,6 +169,6 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
 
-        public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Drawn.Add($"batch {mesh.VertexCount}");
+        public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat) => Drawn.Add($"batch {mesh.VertexCount}");
     }
 }

@@ -16,7 +16,7 @@ public sealed class NearestFirstTests
 
         public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
 
-        public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit) => Draws.Add($"merged at {bounds.M43}{(unlit ? " unlit" : "")}");
+        public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat) => Draws.Add($"merged at {bounds.M43}{(unlit ? " unlit" : "")}");
     }
 
     private static Matrix4x4 At(float z) => Matrix4x4.CreateTranslation(0, 0, z);

@@ -3,8 +3,9 @@ using ParcelDash.EndToEnd.Tests.Harness;
 namespace ParcelDash.EndToEnd.Tests.Window;
 
 /// <summary>
-/// The round scenery traced (spheres, cylinders and cones of the merged chunks) against the same scenery drawn from
-/// its meshes, which the window falls back to where the traced form's file is missing.
+/// The round scenery traced (spheres, cylinders and cones of the merged chunks) and the boxes given as their corners,
+/// against the same scenery drawn from its meshes, which the window falls back to where the traced form's file is
+/// missing or the flat form will not compile.
 /// </summary>
 public sealed class TracedRoundsTests : IClassFixture<XDisplay>
 {
@@ -13,15 +14,26 @@ public sealed class TracedRoundsTests : IClassFixture<XDisplay>
     public TracedRoundsTests(XDisplay display) => _display = display;
 
     [RealWindowFact(InjectsInput = false)]
-    public void Traced_round_scenery_looks_as_its_meshes_do_and_a_missing_traced_shader_falls_back_to_them()
+    public void Traced_round_scenery_looks_as_its_meshes_do_and_a_missing_traced_shader_or_a_broken_flat_form_falls_back_to_them()
     {
         var game = RepoPaths.CopyOfGame();
-        var shader = Path.Combine(Path.GetDirectoryName(game)!, "content", "shaders", "round.fs");
+        var shaders = Path.Combine(Path.GetDirectoryName(game)!, "content", "shaders");
+        var shader = Path.Combine(shaders, "round.fs");
         var traced = Picture(game, "traced");
+        string lit = Path.Combine(shaders, "lit.fs"), litCode = File.ReadAllText(lit);
+        File.WriteAllText(lit, litCode.Replace("\nout vec4 finalColor;", "\n#ifdef FLAT_FACES\n#error no flat faces here\n#endif\nout vec4 finalColor;"));
+        var unflat = Picture(game, "unflat");
+        File.WriteAllText(lit, litCode);
         File.Delete(shader);
         var meshes = Picture(game, "meshes");
 
         Assert.Empty(traced.Complaints);
+        // A flat form that will not compile is named, and the chunks are drawn from their meshes, as without round.fs.
+        Assert.NotEmpty(unflat.Complaints);
+        Assert.All(unflat.Complaints, l => Assert.Matches(@"WARN shader: lit\.vs and lit\.fs did not compile with .*FLAT_FACES.*; boxes drawn from their faces$", l));
+        // The crossing cars move with the real clock, so the two pictures differ where they are.
+        int apart = Differing(unflat.Image, meshes.Image, 60), all = meshes.Image.Width * meshes.Image.Height;
+        Assert.True(apart < all / 500, $"{apart} of {all} pixels differ by more than 60 between the chunks drawn from their meshes with and without round.fs");
         Assert.Equal([$"WARN shader: {shader} is missing; round scenery drawn from its meshes"], meshes.Complaints.Select(l => l[(l.IndexOf(" WARN ", StringComparison.Ordinal) + 1)..]));
         // The level waits for the first touch, so both pictures show the same still scenery: the traced trees, posts and
         // bushes stand where their meshes stand, of their size and shade. They differ along their outlines (the true
@@ -39,6 +51,18 @@ public sealed class TracedRoundsTests : IClassFixture<XDisplay>
         Assert.True(changed > pixels / 200, $"only {changed} of {pixels} pixels changed: nothing was traced");
         Assert.True(far < pixels / 500, $"{far} of {pixels} pixels changed by more than 60: traced parts stand apart from their meshes");
         Directory.Delete(Path.GetDirectoryName(game)!, true);
+    }
+
+    private static int Differing(PngImage a, PngImage b, int by)
+    {
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > by) differing++;
+            }
+        return differing;
     }
 
     private (PngImage Image, List<string> Complaints) Picture(string game, string name)
