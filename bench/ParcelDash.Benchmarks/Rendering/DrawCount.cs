@@ -24,6 +24,8 @@ internal struct DrawCount : ISceneDrawSink
     /// <summary>Counts a frame as the window draws it once its traced forms are compiled.</summary>
     public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => true;
 
+    public readonly void Flush() { }
+
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat)
     {
         MergedVertices += mesh.VertexCount;

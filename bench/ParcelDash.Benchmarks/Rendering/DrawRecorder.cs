@@ -18,6 +18,8 @@ internal readonly struct DrawRecorder : ISceneDrawSink
     /// <summary>The bare loop draws every mesh with one shader: no traced parts.</summary>
     public bool Traces(in Matrix4x4 bounds, bool unlit) => false;
 
+    public void Flush() { }
+
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat) =>
         Draws.Add((mesh, Matrix4x4.Identity, Color.White, unlit ? 1f : 0f));
 }

@@ -32,7 +32,8 @@ namespace ParcelDash.Benchmarks.Rendering;
 /// chunk's round parts by width drawn from its own build (<see cref="StaticBatches.ByWidthClass"/>), "traced-rounds" with the round
 /// parts of lit chunks traced in boxes instead of drawn from their meshes (<see cref="TracedRounds"/>), "fog-culling" with what
 /// lies wholly beyond the fog's distance left out (<see cref="SceneRenderer.CullBeyondFog"/>), "flat-faces" with the
-/// merged boxes as their corners, drawn by the flat forms (<see cref="FlatBoxes"/>); "after" is the frame the
+/// merged boxes as their corners, drawn by the flat forms (<see cref="FlatBoxes"/>), "flush-halfway" with the nearer
+/// half of the opaque draws handed to the driver before the rest are issued (<see cref="NearestFirst.FlushHalfway"/>); "after" is the frame the
 /// game draws on this renderer now. The levels are played ten seconds in first, and the game plays on, a step
 /// before each frame.
 /// <para>
@@ -62,9 +63,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "traced-rounds", "fog-culling", "flat-faces", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "traced-rounds", "fog-culling", "flat-faces", "flush-halfway", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "traced-rounds", "fog-culling", "flat-faces", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "traced-rounds", "fog-culling", "flat-faces", "flush-halfway", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -105,7 +106,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex"), BakedLight = Has("baked-light"), RoundClasses = Has("round-classes"), TraceRounds = Has("traced-rounds"), CullBeyondFog = Has("fog-culling"), FlatFaces = Has("flat-faces") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex"), BakedLight = Has("baked-light"), RoundClasses = Has("round-classes"), TraceRounds = Has("traced-rounds"), CullBeyondFog = Has("fog-culling"), FlatFaces = Has("flat-faces"), FlushHalfway = Has("flush-halfway") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -263,6 +264,11 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.FlatFaces = false; _renderer.Draw(_game.Engine); }, () => { _renderer.FlatFaces = true; _renderer.Draw(_game.Engine); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: boxes as their corners change {pixels} pixels, by at most {largest}");
             }
+            if (Has("flush-halfway"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.FlushHalfway = false; DrawGameFrame(); }, () => { _renderer.FlushHalfway = true; DrawGameFrame(); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: handing over halfway changes {pixels} pixels, by at most {largest}");
+            }
             if (Has("fog-culling"))
             {
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.CullBeyondFog = false; DrawGameFrame(); }, () => { _renderer.CullBeyondFog = true; DrawGameFrame(); });
@@ -276,11 +282,11 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "lamp-chunks" or "ground-tiles" or "baked-light" or "round-classes" or "traced-rounds" or "fog-culling" or "flat-faces" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "lamp-chunks" or "ground-tiles" or "baked-light" or "round-classes" or "traced-rounds" or "fog-culling" or "flat-faces" or "flush-halfway" or "after" && unwelded is not null)
             {
                 (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall, unwelded.ColourByAttribute, unwelded.BatchMoving, unwelded.CullByBoxes) = (false, false, false, false, false, false);
                 (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex, unwelded.LampsUnrolled, unwelded.LampsByBox, unwelded.MiddleWhenMid) = (false, false, false, false, false, false);
-                (unwelded.FinerNearLamps, unwelded.TilesNearLamps, unwelded.BakedLight, unwelded.RoundClasses, unwelded.TraceRounds, unwelded.CullBeyondFog, unwelded.FlatFaces) = (false, false, false, false, false, false, false);
+                (unwelded.FinerNearLamps, unwelded.TilesNearLamps, unwelded.BakedLight, unwelded.RoundClasses, unwelded.TraceRounds, unwelded.CullBeyondFog, unwelded.FlatFaces, unwelded.FlushHalfway) = (false, false, false, false, false, false, false, false);
                 Action<bool> lever = Picture switch
                 {
                     "merged" => on => _renderer.Merging = on,
@@ -302,6 +308,7 @@ public class FrameAgainstCubesBenchmark
                     "traced-rounds" => on => _renderer.TraceRounds = on,
                     "fog-culling" => on => _renderer.CullBeyondFog = on,
                     "flat-faces" => on => _renderer.FlatFaces = on,
+                    "flush-halfway" => on => _renderer.FlushHalfway = on,
                     _ => on => _drawing = on ? _renderer : unwelded,
                 };
                 var (without, with) = Turns(lever);

@@ -17,6 +17,9 @@ internal interface ISceneDrawSink
     /// <remarks>A traced mesh (<see cref="TracedRounds.IsTraced"/>) or a flat one comes only after <see cref="Traces"/> said yes for its chunk in this frame.</remarks>
     void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat);
 
+    /// <summary>The draws so far handed to the driver to be drawn while the rest are issued (<see cref="GlFlush"/>).</summary>
+    void Flush();
+
     /// <summary>True when a chunk in <paramref name="bounds"/> may be drawn with its round parts traced and its boxes flat, this frame.</summary>
     bool Traces(in Matrix4x4 bounds, bool unlit);
 }

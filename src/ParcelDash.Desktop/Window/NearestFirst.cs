@@ -23,6 +23,12 @@ internal sealed class NearestFirst
 
     private const byte Lit = 0, Unlit = 1, Merged = 2, MergedUnlit = 3, MergedFlat = 4, MergedFlatUnlit = 5;
 
+    /// <summary>
+    /// The sink flushed once half the held draws are given out (on by default): under a software rasteriser the
+    /// nearer half is shaded while the farther half is issued. The picture is the same.
+    /// </summary>
+    public bool FlushHalfway { get; set; } = true;
+
     public void Begin(Vector3 eye)
     {
         _eye = eye;
@@ -60,8 +66,10 @@ internal sealed class NearestFirst
     {
         Array.Sort(_keys, _order, 0, _count);
         StableTies();
+        int halfway = FlushHalfway && _count > 1 ? _count / 2 : -1;
         for (int k = 0; k < _count; k++)
         {
+            if (k == halfway) sink.Flush();
             int i = _order[k];
             byte kind = _kinds[i];
             if (kind >= Merged) sink.DrawMerged(_meshes[i], _transforms[i], kind is MergedUnlit or MergedFlatUnlit, kind >= MergedFlat);

@@ -59,6 +59,8 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
 
     public bool Traces(in Matrix4x4 bounds, bool unlit) => _shader.CanTrace(bounds, unlit);
 
+    public void Flush() => GlFlush.Send();
+
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat)
     {
         var material = _material;

@@ -53,8 +53,9 @@ public sealed class RaylibHost : IDisposable
         _windowed = new Vector2(settings.Width, settings.Height);
         _audio = new RaylibAudioBackend(log, audioDevice);
         // Traced round parts have the pixel's own edge, which multisampling would not smooth; a multisampled
-        // window's driver draws triangles cheaply anyway.
-        _scene = new SceneRenderer(content, log) { TraceRounds = !multisampled };
+        // window's driver draws triangles cheaply anyway, and shades them on its own, so the frame is not handed
+        // over halfway there either.
+        _scene = new SceneRenderer(content, log) { TraceRounds = !multisampled, FlushHalfway = !multisampled };
         _fonts = new UiFonts(fontJobs, log);
         _sprites = new UiSprites(content, log);
         _ui = new UiDrawer(_fonts, _sprites, _scene);

@@ -74,6 +74,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The opaque draws nearest first (<see cref="NearestFirst"/>; on by default).</summary>
     public bool DrawNearestFirst { get; set; } = true;
 
+    /// <summary>The nearest half of the opaque draws handed to the driver before the rest are issued (<see cref="NearestFirst.FlushHalfway"/>; on by default).</summary>
+    public bool FlushHalfway
+    {
+        get => _nearestFirst.FlushHalfway;
+        set => _nearestFirst.FlushHalfway = value;
+    }
+
     /// <summary>Round meshes a few pixels across drawn from their coarse builds (<see cref="MeshDetail"/>; on by default).</summary>
     public bool CoarseWhenSmall { get; set; } = true;
 

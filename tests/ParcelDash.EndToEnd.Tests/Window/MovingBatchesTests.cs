@@ -50,6 +50,9 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
 
+
+        public readonly void Flush() { }
+
         public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat) => Batches.Add(Read(mesh, unlit, float.NaN));
     }
 
@@ -168,6 +171,9 @@ public sealed unsafe class MovingBatchesTests : IDisposable
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => Drawn.Add($"single {color.B}");
 
         public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
+
+
+        public readonly void Flush() { }
 
         public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat) => Drawn.Add($"batch {mesh.VertexCount}");
     }

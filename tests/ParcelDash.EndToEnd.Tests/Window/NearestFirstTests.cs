@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace ParcelDash.EndToEnd.Tests.Window;
 
-/// <summary>The opaque draws go out nearest first; draws as near as each other keep their order.</summary>
+/// <summary>The opaque draws go out nearest first, handed over halfway; draws as near as each other keep their order.</summary>
 public sealed class NearestFirstTests
 {
     private struct Recorder : ISceneDrawSink
@@ -15,6 +15,8 @@ public sealed class NearestFirstTests
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => Draws.Add($"{color.R}{(unlit ? " unlit" : "")}");
 
         public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
+
+        public readonly void Flush() => Draws.Add("flush");
 
         public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat) => Draws.Add($"merged at {bounds.M43}{(unlit ? " unlit" : "")}");
     }
@@ -34,13 +36,23 @@ public sealed class NearestFirstTests
         order.Add(default, At(-10), new Rgba(2, 0, 0), false);
         order.Flush(ref sink);
 
-        string[] expected = ["2", "merged at 5 unlit", .. Enumerable.Range(0, 40).Select(i => $"{10 + i}{(i % 2 == 1 ? " unlit" : "")}"), "1"];
+        List<string> expected = ["2", "merged at 5 unlit", .. Enumerable.Range(0, 40).Select(i => $"{10 + i}{(i % 2 == 1 ? " unlit" : "")}"), "1"];
+        expected.Insert(expected.Count / 2, "flush");
         Assert.Equal(expected, sink.Draws);
 
+        // Nothing held, or one draw: nothing to hand over halfway. Without it, no flush at all.
         sink.Draws.Clear();
         order.Begin(Vector3.Zero);
         order.Flush(ref sink);
         Assert.Empty(sink.Draws);
+        order.Add(default, At(1), new Rgba(3, 0, 0), false);
+        order.Flush(ref sink);
+        Assert.Equal(["3"], sink.Draws);
+        sink.Draws.Clear();
+        order.FlushHalfway = false;
+        for (int i = 0; i < 4; i++) order.Add(default, At(i), new Rgba((byte)i, 0, 0), false);
+        order.Flush(ref sink);
+        Assert.Equal(["0", "1", "2", "3"], sink.Draws);
     }
 
     [Fact]
@@ -51,6 +63,6 @@ public sealed class NearestFirstTests
         order.Begin(Vector3.Zero);
         for (int i = 1000; i > 0; i--) order.Add(default, At(i), new Rgba((byte)(i % 251), 0, 0), false);
         order.Flush(ref sink);
-        Assert.Equal(Enumerable.Range(1, 1000).Select(i => $"{i % 251}"), sink.Draws);
+        Assert.Equal(Enumerable.Range(1, 1000).Select(i => $"{i % 251}").Take(500).Append("flush").Concat(Enumerable.Range(501, 500).Select(i => $"{i % 251}")), sink.Draws);
     }
 }
