@@ -21,7 +21,6 @@ internal struct DrawTally : ISceneDrawSink
 
     public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => true;
 
-
     public readonly void Flush() { }
 
     public void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat) => Sum += bounds.M41 + (unlit ? 1f : 0f);

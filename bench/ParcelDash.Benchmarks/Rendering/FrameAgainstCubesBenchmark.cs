@@ -63,9 +63,9 @@ public class FrameAgainstCubesBenchmark
     public string Size { get; set; } = "";
 
     /// <summary>The levers in the order they were taken; each picture has those up to its own, "after" all of them.</summary>
-    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "traced-rounds", "fog-culling", "flat-faces", "flush-halfway", "after"];
+    public static readonly string[] Levers = ["before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "traced-rounds", "fog-culling", "flat-faces", "flush-halfway", "traced-moving", "after"];
 
-    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "traced-rounds", "fog-culling", "flat-faces", "flush-halfway", "after")]
+    [Params("before", "no-msaa", "16-segments", "lights-per-draw", "welded", "merged", "nearest-first", "small-coarse", "colour-attribute", "moving-batched", "box-culling", "variants", "sun-per-vertex", "unblended", "lamps-unrolled", "lamps-by-box", "middle-builds", "lamp-chunks", "ground-tiles", "baked-light", "round-classes", "traced-rounds", "fog-culling", "flat-faces", "flush-halfway", "traced-moving", "after")]
     public string Picture { get; set; } = "";
 
     /// <summary>True when this picture has <paramref name="lever"/>.</summary>
@@ -106,7 +106,7 @@ public class FrameAgainstCubesBenchmark
     private SceneRenderer RendererFor(ContentPaths content, bool welded)
     {
         var meshes = Has("16-segments") ? new PrimitiveMeshes(PrimitiveMeshes.SphereRings, PrimitiveMeshes.Slices, welded) : new PrimitiveMeshes(16, 24, welded);
-        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex"), BakedLight = Has("baked-light"), RoundClasses = Has("round-classes"), TraceRounds = Has("traced-rounds"), CullBeyondFog = Has("fog-culling"), FlatFaces = Has("flat-faces"), FlushHalfway = Has("flush-halfway") };
+        var renderer = new SceneRenderer(content, _game.Log, meshes) { LightsPerDraw = Has("lights-per-draw"), Merging = Has("merged"), DrawNearestFirst = Has("nearest-first"), CoarseWhenSmall = Has("small-coarse"), ColourByAttribute = Has("colour-attribute"), BatchMoving = Has("moving-batched"), CullByBoxes = Has("box-culling"), OpaqueUnblended = Has("unblended"), LampsUnrolled = Has("lamps-unrolled"), LampsByBox = Has("lamps-by-box"), MiddleWhenMid = Has("middle-builds"), FinerNearLamps = Has("lamp-chunks"), TilesNearLamps = Has("ground-tiles"), ShaderVariants = Has("variants"), SunPerVertex = Has("sun-per-vertex"), BakedLight = Has("baked-light"), RoundClasses = Has("round-classes"), TraceRounds = Has("traced-rounds"), CullBeyondFog = Has("fog-culling"), FlatFaces = Has("flat-faces"), FlushHalfway = Has("flush-halfway"), TraceMoving = Has("traced-moving") };
         if (!renderer.IsLit) throw new InvalidOperationException("the lit shader did not load");
         return renderer;
     }
@@ -269,6 +269,11 @@ public class FrameAgainstCubesBenchmark
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.FlushHalfway = false; DrawGameFrame(); }, () => { _renderer.FlushHalfway = true; DrawGameFrame(); });
                 Console.WriteLine($"// census {Size} {Picture} {level}: handing over halfway changes {pixels} pixels, by at most {largest}");
             }
+            if (Has("traced-moving"))
+            {
+                var (pixels, largest) = TestWindow.Differences(() => { _renderer.TraceMoving = false; DrawGameFrame(); }, () => { _renderer.TraceMoving = true; DrawGameFrame(); });
+                Console.WriteLine($"// census {Size} {Picture} {level}: round parts of what moves traced change {pixels} pixels, by at most {largest}");
+            }
             if (Has("fog-culling"))
             {
                 var (pixels, largest) = TestWindow.Differences(() => { _renderer.CullBeyondFog = false; DrawGameFrame(); }, () => { _renderer.CullBeyondFog = true; DrawGameFrame(); });
@@ -282,7 +287,7 @@ public class FrameAgainstCubesBenchmark
             var (issue, present) = Split();
             // The last lever against the frame without it, in turns in this process: steadier than two processes.
             // For "after", the levers since "lights-per-draw" all together: the unwelded renderer, not merging, in list order.
-            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "lamp-chunks" or "ground-tiles" or "baked-light" or "round-classes" or "traced-rounds" or "fog-culling" or "flat-faces" or "flush-halfway" or "after" && unwelded is not null)
+            if (Picture is "merged" or "nearest-first" or "small-coarse" or "colour-attribute" or "moving-batched" or "box-culling" or "variants" or "sun-per-vertex" or "unblended" or "lamps-unrolled" or "lamps-by-box" or "middle-builds" or "lamp-chunks" or "ground-tiles" or "baked-light" or "round-classes" or "traced-rounds" or "fog-culling" or "flat-faces" or "flush-halfway" or "traced-moving" or "after" && unwelded is not null)
             {
                 (unwelded.Merging, unwelded.DrawNearestFirst, unwelded.CoarseWhenSmall, unwelded.ColourByAttribute, unwelded.BatchMoving, unwelded.CullByBoxes) = (false, false, false, false, false, false);
                 (unwelded.OpaqueUnblended, unwelded.ShaderVariants, unwelded.SunPerVertex, unwelded.LampsUnrolled, unwelded.LampsByBox, unwelded.MiddleWhenMid) = (false, false, false, false, false, false);
@@ -309,6 +314,7 @@ public class FrameAgainstCubesBenchmark
                     "fog-culling" => on => _renderer.CullBeyondFog = on,
                     "flat-faces" => on => _renderer.FlatFaces = on,
                     "flush-halfway" => on => _renderer.FlushHalfway = on,
+                    "traced-moving" => on => _renderer.TraceMoving = on,
                     _ => on => _drawing = on ? _renderer : unwelded,
                 };
                 var (without, with) = Turns(lever);

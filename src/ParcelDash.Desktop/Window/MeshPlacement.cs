@@ -15,6 +15,9 @@ internal static class MeshPlacement
     /// <summary>Fills <paramref name="parts"/> (at least <see cref="MostParts"/> long) and returns how many it used.</summary>
     public static int Place(MeshRenderer r, PrimitiveMeshes meshes, Span<MeshPart> parts) => Place(r, meshes, parts, MeshDetail.Whole);
 
+    /// <summary>The shape of part <paramref name="k"/> of a renderer's placed meshes: a capsule is a cylinder, then two spheres.</summary>
+    public static MeshShape PartShape(MeshShape shape, int k) => shape != MeshShape.Capsule ? shape : k == 0 ? MeshShape.Cylinder : MeshShape.Sphere;
+
     /// <summary>As <see cref="Place(MeshRenderer, PrimitiveMeshes, Span{MeshPart})"/>, each round mesh in the build <paramref name="detail"/> picks for it.</summary>
     public static int Place(MeshRenderer r, PrimitiveMeshes meshes, Span<MeshPart> parts, in MeshDetail detail)
     {

@@ -27,6 +27,20 @@ internal sealed unsafe class MovingBatches : IDisposable
     private int _usedMeshes;
     private Vector3 _eye;
 
+    /// <summary>The parts of a frame's traced batch at most (more go in another).</summary>
+    private const int TracedPartsAMesh = 1024;
+
+    private readonly Pending _tracedLit = new(), _tracedUnlit = new();
+    private readonly TracedRounds _traced = new(TracedPartsAMesh);
+    private readonly List<Mesh> _tracedMeshes = new();
+    private int _usedTraced;
+
+    /// <summary>
+    /// The spheres, cylinders and cones taken traced (<see cref="TracedRounds"/>), in batches of their own, wherever the
+    /// sink can draw them so this frame (on by default); the rest of what moves as before.
+    /// </summary>
+    public bool TraceRounds { get; set; } = true;
+
     /// <param name="upload">False keeps the meshes on the processor side only (no window needed: the tests read their vertices).</param>
     public MovingBatches(bool upload = true) => _upload = upload;
 
@@ -35,25 +49,82 @@ internal sealed unsafe class MovingBatches : IDisposable
         _eye = eye;
         _lit.Clear();
         _unlit.Clear();
+        _tracedLit.Clear();
+        _tracedUnlit.Clear();
         _usedMeshes = 0;
+        _usedTraced = 0;
     }
 
     /// <summary>Takes the unit mesh placed by <paramref name="transform"/> into this frame's batch; false when it is drawn on its own.</summary>
-    public bool TryAdd(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit)
+    /// <param name="shape">The shape <paramref name="mesh"/> was built for: a round one may be traced.</param>
+    public bool TryAdd(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit, MeshShape shape = MeshShape.Box)
     {
         if (color.A < 255 || !BatchMesh.Holds(mesh) || !(ViewFrustum.RadiusOf(transform) <= LargestBatched)) return false;
-        (unlit ? _unlit : _lit).Add(mesh, transform, color, Vector3.DistanceSquared(transform.Translation, _eye));
+        float key = Vector3.DistanceSquared(transform.Translation, _eye);
+        if (TraceRounds && TracedRounds.Traces(shape)) (unlit ? _tracedUnlit : _tracedLit).Add(mesh, transform, color, key, shape);
+        else (unlit ? _unlit : _lit).Add(mesh, transform, color, key);
         return true;
     }
 
     /// <summary>Meshes taken this frame (for the tests).</summary>
-    public int PendingCount => _lit.Count + _unlit.Count;
+    public int PendingCount => _lit.Count + _unlit.Count + _tracedLit.Count + _tracedUnlit.Count;
 
     /// <summary>The frame's batches built and given out: to <paramref name="nearestFirst"/> when given, else straight to the sink.</summary>
     public void Finish<TSink>(ref TSink sink, NearestFirst? nearestFirst) where TSink : struct, ISceneDrawSink
     {
+        EmitTraced(_tracedLit, _lit, unlit: false, ref sink, nearestFirst);
+        EmitTraced(_tracedUnlit, _unlit, unlit: true, ref sink, nearestFirst);
         Emit(_lit, unlit: false, ref sink, nearestFirst);
         Emit(_unlit, unlit: true, ref sink, nearestFirst);
+    }
+
+    /// <summary>
+    /// The frame's round parts as traced batches where the sink can draw them so over their bounds, lit ones straight
+    /// to it (as the chunks' are), unlit ones among the nearest-first draws. Where it cannot, or a part has no box to
+    /// trace in (a flat placement), they join <paramref name="meshes"/>, drawn from their meshes.
+    /// </summary>
+    private void EmitTraced<TSink>(Pending pending, Pending meshes, bool unlit, ref TSink sink, NearestFirst? nearestFirst) where TSink : struct, ISceneDrawSink
+    {
+        if (pending.Count == 0) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int k = 0; k < pending.Count; k++)
+        {
+            pending.Get(k, out var mesh, out var transform, out _);
+            float reach = ViewFrustum.RadiusOf(transform);
+            min = Vector3.Min(min, transform.Translation - new Vector3(reach));
+            max = Vector3.Max(max, transform.Translation + new Vector3(reach));
+        }
+        var size = Vector3.Max(max - min, new Vector3(1e-3f));
+        var all = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+        if (!sink.Traces(all, unlit))
+        {
+            for (int k = 0; k < pending.Count; k++)
+            {
+                pending.Get(k, out var mesh, out var transform, out var color);
+                meshes.Add(mesh, transform, color, pending.KeyAt(k));
+            }
+            return;
+        }
+        pending.SortNearestFirst();
+        int next = 0;
+        while (next < pending.Count)
+        {
+            float nearest = pending.KeyAt(next);
+            while (next < pending.Count && !_traced.Full)
+            {
+                pending.Get(next, out var mesh, out var transform, out var color);
+                if (!_traced.Append(pending.ShapeAt(next), transform, color, ref min, ref max)) meshes.Add(mesh, transform, color, pending.KeyAt(next));
+                next++;
+            }
+            if (_traced.PartCount == 0) continue;
+            if (_usedTraced == _tracedMeshes.Count) _tracedMeshes.Add(_traced.NewDynamic(_upload));
+            var drawn = _traced.Send(_tracedMeshes[_usedTraced++], _upload);
+            // Drawn with the lights of the box the sink said yes for: the form it has ready, and a lamp beyond a
+            // batch's own box adds nothing to it.
+            if (!unlit || nearestFirst is null) sink.DrawMerged(drawn, all, unlit, flat: false);
+            else nearestFirst.AddMerged(drawn, all, unlit, nearest);
+        }
     }
 
     private void Emit<TSink>(Pending pending, bool unlit, ref TSink sink, NearestFirst? nearestFirst) where TSink : struct, ISceneDrawSink
@@ -93,12 +164,28 @@ internal sealed unsafe class MovingBatches : IDisposable
     {
         foreach (var mesh in _meshes) mesh.Dispose();
         _meshes.Clear();
+        foreach (var mesh in _tracedMeshes)
+        {
+            if (_upload) Raylib.UnloadMesh(mesh);
+            else
+            {
+                Raylib.MemFree(mesh.Vertices);
+                Raylib.MemFree(mesh.TexCoords);
+                Raylib.MemFree(mesh.Normals);
+                Raylib.MemFree(mesh.Tangents);
+                Raylib.MemFree(mesh.TexCoords2);
+                Raylib.MemFree(mesh.Colors);
+                Raylib.MemFree(mesh.Indices);
+            }
+        }
+        _tracedMeshes.Clear();
     }
 
     /// <summary>The meshes taken in a frame, in arrays that grow to the largest frame.</summary>
     private sealed class Pending
     {
         private Mesh[] _meshes = new Mesh[64];
+        private MeshShape[] _shapes = new MeshShape[64];
         private Matrix4x4[] _transforms = new Matrix4x4[64];
         private Rgba[] _colors = new Rgba[64];
         private float[] _keys = new float[64];
@@ -108,18 +195,20 @@ internal sealed unsafe class MovingBatches : IDisposable
 
         public void Clear() => Count = 0;
 
-        public void Add(Mesh mesh, in Matrix4x4 transform, Rgba color, float key)
+        public void Add(Mesh mesh, in Matrix4x4 transform, Rgba color, float key, MeshShape shape = MeshShape.Box)
         {
             if (Count == _keys.Length)
             {
                 int size = Count * 2;
                 Array.Resize(ref _meshes, size);
+                Array.Resize(ref _shapes, size);
                 Array.Resize(ref _transforms, size);
                 Array.Resize(ref _colors, size);
                 Array.Resize(ref _keys, size);
                 Array.Resize(ref _order, size);
             }
             _meshes[Count] = mesh;
+            _shapes[Count] = shape;
             _transforms[Count] = transform;
             _colors[Count] = color;
             _keys[Count] = key;
@@ -144,6 +233,8 @@ internal sealed unsafe class MovingBatches : IDisposable
         public float KeyAt(int k) => _keys[k];
 
         public Mesh MeshAt(int k) => _meshes[_order[k]];
+
+        public MeshShape ShapeAt(int k) => _shapes[_order[k]];
 
         public void Get(int k, out Mesh mesh, out Matrix4x4 transform, out Rgba color)
         {

@@ -64,7 +64,7 @@ internal static class SceneDraws
                 for (int k = 0; k < count; k++)
                 {
                     if (!view.Sees(parts[k].Transform)) continue;
-                    if (!seeThrough && moving is not null && moving.TryAdd(parts[k].Mesh, parts[k].Transform, r.color, r.unlit)) continue;
+                    if (!seeThrough && moving is not null && moving.TryAdd(parts[k].Mesh, parts[k].Transform, r.color, r.unlit, MeshPlacement.PartShape(r.shape, k))) continue;
                     if (!seeThrough && nearestFirst is not null) nearestFirst.Add(parts[k].Mesh, parts[k].Transform, r.color, r.unlit);
                     else sink.Draw(parts[k].Mesh, parts[k].Transform, r.color, r.unlit);
                 }

@@ -101,7 +101,14 @@ internal sealed class SceneRenderer : IDisposable
     public bool TraceRounds
     {
         get => _batches.TraceRounds;
-        set => _batches.TraceRounds = value;
+        set => _batches.TraceRounds = _moving.TraceRounds = value;
+    }
+
+    /// <summary>What moves of round shape traced too (<see cref="MovingBatches.TraceRounds"/>; with <see cref="TraceRounds"/>, on by default).</summary>
+    public bool TraceMoving
+    {
+        get => _moving.TraceRounds;
+        set => _moving.TraceRounds = value;
     }
 
     /// <summary>

@@ -181,7 +181,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 var unit = parts[k].Mesh;
                 if (round)
                 {
-                    var shape = PartShape(r.shape, k);
+                    var shape = MeshPlacement.PartShape(r.shape, k);
                     if (combo == 0)
                     {
                         var transform = parts[k].Transform;
@@ -220,7 +220,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             for (int k = 0; k < count; k++)
             {
                 if (_traced.Full) chunk.AddTraced(_traced.Finish());
-                if (_traced.Append(PartShape(r.shape, k), parts[k].Transform, r.color, ref min, ref max)) continue;
+                if (_traced.Append(MeshPlacement.PartShape(r.shape, k), parts[k].Transform, r.color, ref min, ref max)) continue;
                 var unit = parts[k].Mesh;
                 if (_flatFaces && FlatBoxes.Takes(unit, meshes.Cube))
                 {
@@ -237,9 +237,6 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (_flat.BoxCount > 0) chunk.AddFlat(_flat.Finish());
         chunk.HasTracedSet = true;
     }
-
-    /// <summary>The shape of part <paramref name="k"/> of a renderer's placed meshes: a capsule is a cylinder, then two spheres.</summary>
-    private static MeshShape PartShape(MeshShape shape, int k) => shape != MeshShape.Capsule ? shape : k == 0 ? MeshShape.Cylinder : MeshShape.Sphere;
 
     public void Dispose()
     {

@@ -35,17 +35,27 @@ internal sealed unsafe class TracedRounds
     /// <summary>Cylinders and cones are placed as generated, standing on the origin; the traced form takes them about it.</summary>
     private static readonly Matrix4x4 RaiseHalf = Matrix4x4.CreateTranslation(0, 0.5f, 0);
 
-    private readonly float[] _positions = new float[MostParts * 8 * 3];
-    private readonly float[] _corners = new float[MostParts * 8 * 2];
-    private readonly float[] _row0 = new float[MostParts * 8 * 3];
-    private readonly float[] _rows12 = new float[MostParts * 8 * 4];
-    private readonly float[] _row2 = new float[MostParts * 8 * 2];
-    private readonly byte[] _colors = new byte[MostParts * 8 * 4];
-    private readonly ushort[] _indices = new ushort[MostParts * Faces.Length];
+    private readonly int _mostParts;
+    private readonly float[] _positions, _corners, _row0, _rows12, _row2;
+    private readonly byte[] _colors;
+    private readonly ushort[] _indices;
+
+    /// <param name="mostParts">The parts a mesh holds: as many as its 16-bit indices reach, or fewer for a builder kept for small batches.</param>
+    public TracedRounds(int mostParts = MostParts)
+    {
+        _mostParts = Math.Clamp(mostParts, 1, MostParts);
+        int corners = _mostParts * 8;
+        (_positions, _corners, _row0, _rows12, _row2) = (new float[corners * 3], new float[corners * 2], new float[corners * 3], new float[corners * 4], new float[corners * 2]);
+        _colors = new byte[corners * 4];
+        _indices = new ushort[_mostParts * Faces.Length];
+    }
 
     public int PartCount { get; private set; }
 
-    public bool Full => PartCount == MostParts;
+    public bool Full => PartCount == _mostParts;
+
+    /// <summary>The parts a mesh of this builder holds.</summary>
+    public int Capacity => _mostParts;
 
     public void Clear() => PartCount = 0;
 
@@ -98,6 +108,58 @@ internal sealed unsafe class TracedRounds
         PartCount++;
         return true;
     }
+
+    /// <summary>
+    /// A mesh of the traced layout as large as this builder's, for parts gathered anew each frame (<see cref="Send"/>):
+    /// uploaded once as a dynamic mesh, or, without <paramref name="upload"/>, kept on the processor's side only.
+    /// </summary>
+    public Mesh NewDynamic(bool upload)
+    {
+        int vertices = _mostParts * 8;
+        var mesh = new Mesh { VertexCount = vertices, TriangleCount = _mostParts * Faces.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
+        mesh.Tangents = (float*)Raylib.MemAlloc((uint)(vertices * 4 * sizeof(float)));
+        mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(_mostParts * Faces.Length * sizeof(ushort)));
+        if (upload) Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The gathered parts written into <paramref name="mesh"/> (one of <see cref="NewDynamic"/>'s) and, where it was
+    /// uploaded, sent to the driver; the mesh to draw, sized to them. The builder starts empty again.
+    /// </summary>
+    public Mesh Send(Mesh mesh, bool upload)
+    {
+        int vertices = PartCount * 8, indices = PartCount * Faces.Length;
+        Copy(_positions, mesh.Vertices, vertices * 3);
+        Copy(_corners, mesh.TexCoords, vertices * 2);
+        Copy(_row0, mesh.Normals, vertices * 3);
+        Copy(_rows12, mesh.Tangents, vertices * 4);
+        Copy(_row2, mesh.TexCoords2, vertices * 2);
+        _colors.AsSpan(0, vertices * 4).CopyTo(new Span<byte>(mesh.Colors, vertices * 4));
+        _indices.AsSpan(0, indices).CopyTo(new Span<ushort>(mesh.Indices, indices));
+        if (upload)
+        {
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, vertices * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertices * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vertices * 4, 0);
+            Raylib.UpdateMeshBuffer(mesh, 4, mesh.Tangents, vertices * 4 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 5, mesh.TexCoords2, vertices * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, indices * sizeof(ushort), 0);
+        }
+        var drawn = mesh;
+        drawn.VertexCount = vertices;
+        drawn.TriangleCount = indices / 3;
+        Clear();
+        return drawn;
+    }
+
+    private static void Copy(float[] from, float* to, int count) => from.AsSpan(0, count).CopyTo(new Span<float>(to, count));
 
     /// <summary>The gathered parts as one mesh, uploaded; the builder starts empty again.</summary>
     public Mesh Finish()

@@ -50,7 +50,6 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
 
-
         public readonly void Flush() { }
 
         public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat) => Batches.Add(Read(mesh, unlit, float.NaN));
@@ -164,6 +163,44 @@ public sealed unsafe class MovingBatchesTests : IDisposable
         Assert.Equal(["single 200", "batch 65535", "batch 30", "single 0"], drawn);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Round_parts_go_traced_in_batches_of_their_own_where_the_sink_can_trace_them_and_with_the_rest_where_not(bool sinkTraces, bool tracing)
+    {
+        _batches.TraceRounds = tracing;
+        _batches.Begin(Vector3.Zero);
+        Assert.True(_batches.TryAdd(_triangle, Matrix4x4.CreateTranslation(0, 0, 3), Red, false));
+        Assert.True(_batches.TryAdd(_triangle, Matrix4x4.CreateTranslation(0, 0, 5), Green, false, MeshShape.Sphere));
+        Assert.True(_batches.TryAdd(_triangle, Matrix4x4.CreateTranslation(0, 0, 7), Glow, true, MeshShape.Cylinder));
+        var sink = new Tracing { Traces = sinkTraces, Drawn = [] };
+        _batches.Finish(ref sink, null);
+
+        string[] expected = sinkTraces && tracing
+            ? ["traced lit 8 of 0,200,0", "traced unlit 8 of 255,240,0", "lit 3 of 200,0,0"]
+            : ["lit 6 of 200,0,0 0,200,0", "unlit 3 of 255,240,0"];
+        Assert.Equal(expected, sink.Drawn);
+    }
+
+    private unsafe struct Tracing : ISceneDrawSink
+    {
+        public bool Traces;
+        public List<string> Drawn;
+
+        public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => throw new InvalidOperationException("a batch is drawn as merged");
+
+        readonly bool ISceneDrawSink.Traces(in Matrix4x4 bounds, bool unlit) => Traces;
+
+        public readonly void Flush() { }
+
+        public readonly void DrawMerged(Mesh mesh, in Matrix4x4 bounds, bool unlit, bool flat)
+        {
+            var colours = Enumerable.Range(0, mesh.VertexCount).Select(v => $"{mesh.Colors[v * 4]},{mesh.Colors[v * 4 + 1]},{mesh.Colors[v * 4 + 2]}").Distinct();
+            Drawn.Add($"{(mesh.TexCoords2 != null ? "traced " : "")}{(unlit ? "unlit" : "lit")} {mesh.VertexCount} of {string.Join(" ", colours)}");
+        }
+    }
+
     private struct Naming : ISceneDrawSink
     {
         public List<string> Drawn;
@@ -171,7 +208,6 @@ public sealed unsafe class MovingBatchesTests : IDisposable
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => Drawn.Add($"single {color.B}");
 
         public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
-
 
         public readonly void Flush() { }
 
