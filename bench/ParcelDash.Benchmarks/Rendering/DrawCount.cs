@@ -22,7 +22,7 @@ internal struct DrawCount : ISceneDrawSink
     }
 
     /// <summary>Counts a frame as the window draws it once its traced forms are compiled.</summary>
-    public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => true;
+    public readonly bool Traces(in Matrix4x4 bounds, bool unlit, bool mayCompile) => true;
 
     public readonly void Flush() { }
 

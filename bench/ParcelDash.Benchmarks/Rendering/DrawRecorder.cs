@@ -16,7 +16,7 @@ internal readonly struct DrawRecorder : ISceneDrawSink
         Draws.Add((mesh, Matrix4x4.Transpose(transform), Colors.ToColor(color), unlit ? 1f : 0f));
 
     /// <summary>The bare loop draws every mesh with one shader: no traced parts.</summary>
-    public bool Traces(in Matrix4x4 bounds, bool unlit) => false;
+    public bool Traces(in Matrix4x4 bounds, bool unlit, bool mayCompile) => false;
 
     public void Flush() { }
 

@@ -19,7 +19,7 @@ internal struct DrawTally : ISceneDrawSink
         Sum += turned.M14 + Colors.ToColor(color).R + (unlit ? 1f : 0f);
     }
 
-    public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => true;
+    public readonly bool Traces(in Matrix4x4 bounds, bool unlit, bool mayCompile) => true;
 
     public readonly void Flush() { }
 

@@ -21,5 +21,6 @@ internal interface ISceneDrawSink
     void Flush();
 
     /// <summary>True when a chunk in <paramref name="bounds"/> may be drawn with its round parts traced and its boxes flat, this frame.</summary>
-    bool Traces(in Matrix4x4 bounds, bool unlit);
+    /// <param name="mayCompile">False: only with forms compiled already (what moves asks so: it is drawn from the first frame, which compiles enough).</param>
+    bool Traces(in Matrix4x4 bounds, bool unlit, bool mayCompile = true);
 }

@@ -238,10 +238,12 @@ internal sealed unsafe class LitShader : IDisposable
     /// them is compiled now where this frame has compiled no other form. Until then, and where either will not
     /// compile, the chunk is drawn from its meshes.
     /// </summary>
-    public bool CanTrace(in Matrix4x4 bounds, bool unlit)
+    /// <param name="mayCompile">False: only where both forms are compiled already.</param>
+    public bool CanTrace(in Matrix4x4 bounds, bool unlit, bool mayCompile = true)
     {
         if (!IsLoaded || _tracedVertexCode is null || !Variants) return false;
         int lamps = LampForm(Reaching(bounds, unlit)), fog = FogForm();
+        if (!mayCompile) return _programs[IndexOf(false, lamps, fog, Traced)] is not null && _programs[IndexOf(SunPerVertex, lamps, fog, FlatForm(lamps))] is not null;
         return TracedProgram(lamps, fog, compileAnyway: false) is not null && FlatProgram(FlatForm(lamps), lamps, fog, compileAnyway: false) is not null;
     }
 

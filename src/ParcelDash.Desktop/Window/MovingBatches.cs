@@ -97,7 +97,8 @@ internal sealed unsafe class MovingBatches : IDisposable
         }
         var size = Vector3.Max(max - min, new Vector3(1e-3f));
         var all = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
-        if (!sink.Traces(all, unlit))
+        // Only with the forms the chunks have had compiled: asked from the first frame, it would compile there.
+        if (!sink.Traces(all, unlit, mayCompile: false))
         {
             for (int k = 0; k < pending.Count; k++)
             {

@@ -57,7 +57,7 @@ internal readonly unsafe struct RaylibDrawSink : ISceneDrawSink
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform));
     }
 
-    public bool Traces(in Matrix4x4 bounds, bool unlit) => _shader.CanTrace(bounds, unlit);
+    public bool Traces(in Matrix4x4 bounds, bool unlit, bool mayCompile) => _shader.CanTrace(bounds, unlit, mayCompile);
 
     public void Flush() => GlFlush.Send();
 

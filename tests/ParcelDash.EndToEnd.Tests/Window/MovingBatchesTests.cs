@@ -48,7 +48,7 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => throw new InvalidOperationException("a batch is drawn as merged");
 
-        public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
+        public readonly bool Traces(in Matrix4x4 bounds, bool unlit, bool mayCompile) => false;
 
         public readonly void Flush() { }
 
@@ -190,7 +190,7 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => throw new InvalidOperationException("a batch is drawn as merged");
 
-        readonly bool ISceneDrawSink.Traces(in Matrix4x4 bounds, bool unlit) => Traces;
+        readonly bool ISceneDrawSink.Traces(in Matrix4x4 bounds, bool unlit, bool mayCompile) => Traces && !mayCompile;
 
         public readonly void Flush() { }
 
@@ -207,7 +207,7 @@ public sealed unsafe class MovingBatchesTests : IDisposable
 
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => Drawn.Add($"single {color.B}");
 
-        public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
+        public readonly bool Traces(in Matrix4x4 bounds, bool unlit, bool mayCompile) => false;
 
         public readonly void Flush() { }
 

@@ -14,7 +14,7 @@ public sealed class NearestFirstTests
 
         public readonly void Draw(Mesh mesh, in Matrix4x4 transform, Rgba color, bool unlit) => Draws.Add($"{color.R}{(unlit ? " unlit" : "")}");
 
-        public readonly bool Traces(in Matrix4x4 bounds, bool unlit) => false;
+        public readonly bool Traces(in Matrix4x4 bounds, bool unlit, bool mayCompile) => false;
 
         public readonly void Flush() => Draws.Add("flush");
 
