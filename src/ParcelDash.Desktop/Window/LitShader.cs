@@ -255,22 +255,8 @@ internal sealed unsafe class LitShader : IDisposable
     /// has compiled one already. No other form stands in: one that blends across a face would blend the corners of
     /// other faces into it.
     /// </summary>
-    private LitProgram? FlatProgram(int vertices, int lamps, int fog, bool compileAnyway)
-    {
-        int index = IndexOf(SunPerVertex, lamps, fog, vertices);
-        if (_programs[index] is { } made) return made;
-        if (_failed[index] || (!compileAnyway && _compiledInScene == _sceneCount)) return null;
-        _compiledInScene = _sceneCount;
-        var program = Compile(SunPerVertex, lamps, fog, vertices);
-        if (program is null)
-        {
-            _failed[index] = true;
-            _log.Warning($"shader: {VertexFile} and {FragmentFile} did not compile with {Defines(SunPerVertex, lamps, fog, vertices).Trim().Replace('\n', ' ')}; boxes drawn from their faces");
-            return null;
-        }
-        _compiled[index] = true;
-        return _programs[index] = program;
-    }
+    private LitProgram? FlatProgram(int vertices, int lamps, int fog, bool compileAnyway) =>
+        Lazily(SunPerVertex, lamps, fog, vertices, compileAnyway, "boxes drawn from their faces");
 
     /// <summary>The fog of the forms: compiled in or out by the scene with <see cref="Variants"/>, else branched on.</summary>
     private int FogForm() => !Variants ? FogBranched : _fogDistance > 0f ? FogOn : FogOff;
@@ -279,17 +265,26 @@ internal sealed unsafe class LitShader : IDisposable
     private int LampForm(int reaching) => !Variants ? Loop : reaching == 0 ? 0 : !LampsUnrolled ? Loop : Bucket(BitCount(reaching));
 
     /// <summary>The traced form, compiled on first use; null where it failed or, unless <paramref name="compileAnyway"/>, this frame has compiled one already.</summary>
-    private LitProgram? TracedProgram(int lamps, int fog, bool compileAnyway)
+    private LitProgram? TracedProgram(int lamps, int fog, bool compileAnyway) =>
+        Lazily(false, lamps, fog, Traced, compileAnyway, "round scenery drawn from its meshes");
+
+    /// <summary>
+    /// A form that nothing stands in for, compiled on first use; null where it failed (after a line naming the
+    /// files, the defines and <paramref name="instead"/>) or, unless <paramref name="compileAnyway"/>, this frame
+    /// has compiled one already.
+    /// </summary>
+    private LitProgram? Lazily(bool sunPerVertex, int lamps, int fog, int vertices, bool compileAnyway, string instead)
     {
-        int index = IndexOf(false, lamps, fog, Traced);
+        int index = IndexOf(sunPerVertex, lamps, fog, vertices);
         if (_programs[index] is { } made) return made;
         if (_failed[index] || (!compileAnyway && _compiledInScene == _sceneCount)) return null;
         _compiledInScene = _sceneCount;
-        var program = Compile(false, lamps, fog, Traced);
+        var program = Compile(sunPerVertex, lamps, fog, vertices);
         if (program is null)
         {
             _failed[index] = true;
-            _log.Warning($"shader: {TracedVertexFile} and {TracedFragmentFile} did not compile with {Defines(false, lamps, fog, Traced).Trim().Replace('\n', ' ')}; round scenery drawn from its meshes");
+            var (vertexFile, fragmentFile) = vertices == Traced ? (TracedVertexFile, TracedFragmentFile) : (VertexFile, FragmentFile);
+            _log.Warning($"shader: {vertexFile} and {fragmentFile} did not compile with {Defines(sunPerVertex, lamps, fog, vertices).Trim().Replace('\n', ' ')}; {instead}");
             return null;
         }
         _compiled[index] = true;
