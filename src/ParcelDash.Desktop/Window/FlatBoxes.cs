@@ -90,17 +90,7 @@ internal sealed unsafe class FlatBoxes
     /// <summary>The gathered boxes as one mesh, uploaded; the builder starts empty again.</summary>
     public Mesh Finish()
     {
-        int vertices = BoxCount * 8;
-        var mesh = new Mesh { VertexCount = vertices, TriangleCount = BoxCount * Triangles.Length / 3 };
-        mesh.Vertices = NativeArrays.Copy(_positions, vertices * 3);
-        mesh.Normals = NativeArrays.Copy(_normals, vertices * 3);
-        mesh.Colors = NativeArrays.Copy(_colors, vertices * 4);
-        mesh.Tangents = NativeArrays.Copy(_lit, vertices * 4);
-        mesh.Indices = NativeArrays.Copy(_indices, BoxCount * Triangles.Length);
-        Raylib.UploadMesh(ref mesh, false);
-        // Only the driver reads the light: its copy is enough.
-        Raylib.MemFree(mesh.Tangents);
-        mesh.Tangents = null;
+        var mesh = SunLight.UploadBaked(_positions, _normals, _colors, _lit, _indices, BoxCount * 8, BoxCount * Triangles.Length);
         Clear();
         return mesh;
     }

@@ -90,7 +90,7 @@ internal sealed unsafe class MovingBatches : IDisposable
         var max = new Vector3(float.MinValue);
         for (int k = 0; k < pending.Count; k++)
         {
-            pending.Get(k, out var mesh, out var transform, out _);
+            pending.Get(k, out _, out var transform, out _);
             float reach = ViewFrustum.RadiusOf(transform);
             min = Vector3.Min(min, transform.Translation - new Vector3(reach));
             max = Vector3.Max(max, transform.Translation + new Vector3(reach));
@@ -165,20 +165,7 @@ internal sealed unsafe class MovingBatches : IDisposable
     {
         foreach (var mesh in _meshes) mesh.Dispose();
         _meshes.Clear();
-        foreach (var mesh in _tracedMeshes)
-        {
-            if (_upload) Raylib.UnloadMesh(mesh);
-            else
-            {
-                Raylib.MemFree(mesh.Vertices);
-                Raylib.MemFree(mesh.TexCoords);
-                Raylib.MemFree(mesh.Normals);
-                Raylib.MemFree(mesh.Tangents);
-                Raylib.MemFree(mesh.TexCoords2);
-                Raylib.MemFree(mesh.Colors);
-                Raylib.MemFree(mesh.Indices);
-            }
-        }
+        foreach (var mesh in _tracedMeshes) TracedRounds.FreeDynamic(mesh, _upload);
         _tracedMeshes.Clear();
     }
 

@@ -291,16 +291,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         /// <summary>The gathered mesh, uploaded; the builder starts empty again.</summary>
         public Mesh Finish()
         {
-            var mesh = new Mesh { VertexCount = VertexCount, TriangleCount = _indexCount / 3 };
-            mesh.Vertices = NativeArrays.Copy(_positions, VertexCount * 3);
-            mesh.Normals = NativeArrays.Copy(_normals, VertexCount * 3);
-            mesh.Colors = NativeArrays.Copy(_colors, VertexCount * 4);
-            mesh.Tangents = NativeArrays.Copy(_lit, VertexCount * 4);
-            mesh.Indices = NativeArrays.Copy(_indices, _indexCount);
-            Raylib.UploadMesh(ref mesh, false);
-            // Only the driver reads the baked colours: its copy of them is enough.
-            Raylib.MemFree(mesh.Tangents);
-            mesh.Tangents = null;
+            var mesh = SunLight.UploadBaked(_positions, _normals, _colors, _lit, _indices, VertexCount, _indexCount);
             Clear();
             return mesh;
         }

@@ -38,10 +38,10 @@ internal sealed class StillRenderers
     private readonly List<Tracked> _tracked = new();
     private readonly List<Chunk> _chunks = new();
     private readonly Dictionary<(int X, int Z, bool Unlit, bool Fine), int> _chunkOfCell = new();
-    private readonly List<MeshRenderer> _unmerged = new();
     private List<int> _unmergedSlots = new(), _previousSlots = new();
-    private int _listVersion;
-    private bool _listed;
+
+    /// <summary>The renderer list's version at the last full pass; none can be negative.</summary>
+    private int _listVersion = -1;
     private Scene? _scene;
 
     /// <summary>While true, no renderer settles: frames drawn again without a step between them (to compare their pictures) merge nothing new.</summary>
@@ -81,9 +81,9 @@ internal sealed class StillRenderers
     public MeshRenderer GetMember(int chunk, int i) => _tracked[_chunks[chunk].Members[i]].Renderer;
 
     /// <summary>The active renderers of this frame in no chunk, in the renderer list's order (see-through ones included).</summary>
-    public int UnmergedCount => _unmerged.Count;
+    public int UnmergedCount => _unmergedSlots.Count;
 
-    public MeshRenderer GetUnmerged(int i) => _unmerged[i];
+    public MeshRenderer GetUnmerged(int i) => _tracked[_unmergedSlots[i]].Renderer;
 
     /// <summary>Once a drawn frame: members checked, settled renderers merged, the rest listed.</summary>
     public void Update(Engine engine)
@@ -96,17 +96,16 @@ internal sealed class StillRenderers
         bool left = CheckMembers();
         var renderers = engine.Renderers;
         (_previousSlots, _unmergedSlots) = (_unmergedSlots, _previousSlots);
-        _unmerged.Clear();
         _unmergedSlots.Clear();
         // While no renderer joined or left the list and no member left its chunk, the renderers in no chunk are last
         // frame's, in the same order, less those merged since: only they are looked at, not the thousands merged.
-        if (!left && _listed && renderers.Version == _listVersion)
+        if (!left && renderers.Version == _listVersion)
         {
             foreach (int slot in _previousSlots)
                 if (_tracked[slot].Renderer.IsActiveAndEnabled) Consider(renderers, slot);
             return;
         }
-        (_listVersion, _listed) = (renderers.Version, true);
+        _listVersion = renderers.Version;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -143,7 +142,6 @@ internal sealed class StillRenderers
                 return;
             }
         }
-        _unmerged.Add(r);
         _unmergedSlots.Add(slot);
     }
 
@@ -237,9 +235,8 @@ internal sealed class StillRenderers
         _chunkOfCell.Clear();
         _index.Clear();
         _tracked.Clear();
-        _unmerged.Clear();
         _unmergedSlots.Clear();
-        _listed = false;
+        _listVersion = -1;
         Generation++;
     }
 

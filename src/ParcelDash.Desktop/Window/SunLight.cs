@@ -36,4 +36,23 @@ internal readonly record struct SunLight(Vector3 Direction, Vector3 Color, float
 
     /// <summary>True for a merged mesh built with its light baked into its vertices.</summary>
     public static unsafe bool IsBaked(in Mesh mesh) => mesh.VboId != null && mesh.VboId[BakedBuffer] != 0;
+
+    /// <summary>
+    /// A merged mesh of world vertices with their colours and baked light (<paramref name="lit"/>, four floats a vertex),
+    /// uploaded from a builder's arrays; the mesh gets native arrays of its own size, which Raylib frees with it, all but
+    /// the light, which only the driver reads.
+    /// </summary>
+    public static unsafe Mesh UploadBaked(float[] positions, float[] normals, byte[] colors, float[] lit, ushort[] indices, int vertexCount, int indexCount)
+    {
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
+        mesh.Vertices = NativeArrays.Copy(positions, vertexCount * 3);
+        mesh.Normals = NativeArrays.Copy(normals, vertexCount * 3);
+        mesh.Colors = NativeArrays.Copy(colors, vertexCount * 4);
+        mesh.Tangents = NativeArrays.Copy(lit, vertexCount * 4);
+        mesh.Indices = NativeArrays.Copy(indices, indexCount);
+        Raylib.UploadMesh(ref mesh, false);
+        Raylib.MemFree(mesh.Tangents);
+        mesh.Tangents = null;
+        return mesh;
+    }
 }

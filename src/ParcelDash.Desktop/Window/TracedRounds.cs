@@ -128,6 +128,23 @@ internal sealed unsafe class TracedRounds
         return mesh;
     }
 
+    /// <summary>A mesh of <see cref="NewDynamic"/> let go, as it was made.</summary>
+    public static void FreeDynamic(Mesh mesh, bool upload)
+    {
+        if (upload)
+        {
+            Raylib.UnloadMesh(mesh);
+            return;
+        }
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Tangents);
+        Raylib.MemFree(mesh.TexCoords2);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.Indices);
+    }
+
     /// <summary>
     /// The gathered parts written into <paramref name="mesh"/> (one of <see cref="NewDynamic"/>'s) and, where it was
     /// uploaded, sent to the driver; the mesh to draw, sized to them. The builder starts empty again.
